@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using Tarvoline.Platform;
+
+namespace Tarvoline.Desktop;
+
+/// <summary>One line of a script: at a host time, an action with its arguments.</summary>
+public sealed class ScriptAction
+{
+    public double at;
+    public string action;
+    public string[] args;
+    public int line;
+    public override string ToString() => $"{at} {action} {string.Join(' ', args)}";
+}
+
+/// <summary>
+/// Timed input from a file, one action a line: "&lt;seconds&gt; &lt;action&gt; [arguments]". Seconds count
+/// host time since start (real seconds in a window; frames / 60 headless), which keeps running
+/// while the game is paused. Taps, swipes and keys go through the same input events as a player's.
+/// Coordinates are in reference units (480 × 800), origin at the top-left corner.
+/// </summary>
+public sealed class Script
+{
+    public const float ReferenceWidth = 480f, ReferenceHeight = 800f;
+    public readonly List<ScriptAction> actions = new();
+    private int _next;
+
+    private static readonly string[] s_actions = { "tap", "doubletap", "swipe", "key", "click", "screenshot", "dump", "quit" };
+
+    /// <summary>Parses a script; a malformed line gives a one-line message naming the file and line.</summary>
+    public static Script Parse(string name, IEnumerable<string> lines, out string error)
+    {
+        var s = new Script();
+        error = null;
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            string line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            string Fail(string why) => $"{name}:{n}: {why}: '{line}'";
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || at < 0 || double.IsInfinity(at) || double.IsNaN(at))
+            { error = Fail("the line must start with a time in seconds"); return null; }
+            if (parts.Length < 2) { error = Fail("missing action"); return null; }
+            string act = parts[1].ToLowerInvariant();
+            if (Array.IndexOf(s_actions, act) < 0) { error = Fail("unknown action '" + parts[1] + "'"); return null; }
+            var args = parts.Skip(2).ToArray();
+            string bad = Validate(act, args);
+            if (bad != null) { error = Fail(bad); return null; }
+            s.actions.Add(new ScriptAction { at = at, action = act, args = args, line = n });
+        }
+        s.actions.Sort((a, b) => a.at != b.at ? a.at.CompareTo(b.at) : a.line.CompareTo(b.line));
+        return s;
+    }
+
+    private static string Validate(string act, string[] args)
+    {
+        static bool Num(string v) => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f);
+        switch (act)
+        {
+            case "tap":
+            case "doubletap":
+                if (args.Length == 0) return null;
+                if (args.Length == 2 && Num(args[0]) && Num(args[1])) return null;
+                return act + " takes no arguments or X Y";
+            case "click":
+                return args.Length == 2 && Num(args[0]) && Num(args[1]) ? null : "click takes X Y";
+            case "swipe":
+                return args.Length == 1 && args[0].ToLowerInvariant() is "left" or "right" or "up" or "down" ? null : "swipe takes left, right, up or down";
+            case "key":
+                return args.Length == 1 && KeyFromName(args[0]) != KeyCode.None ? null : "key takes one key name (for example Space, Escape, LeftArrow, A)";
+            case "screenshot":
+            case "dump":
+                return args.Length == 1 ? null : act + " takes one file name";
+            case "quit":
+                return args.Length == 0 ? null : "quit takes no arguments";
+        }
+        return "unknown action";
+    }
+
+    public static KeyCode KeyFromName(string name)
+    {
+        string n = name.ToLowerInvariant();
+        switch (n)
+        {
+            case "left": return KeyCode.LeftArrow;
+            case "right": return KeyCode.RightArrow;
+            case "up": return KeyCode.UpArrow;
+            case "down": return KeyCode.DownArrow;
+            case "back": case "esc": return KeyCode.Escape;
+            case "enter": return KeyCode.Return;
+        }
+        foreach (KeyCode k in Enum.GetValues<KeyCode>())
+            if (k != KeyCode.None && k != KeyCode.Count && k.ToString().Equals(name, StringComparison.OrdinalIgnoreCase)) return k;
+        if (n.Length == 1 && n[0] is >= '0' and <= '9') return KeyCode.Alpha0 + (n[0] - '0');
+        return KeyCode.None;
+    }
+
+    /// <summary>Actions due at this host time, in order.</summary>
+    public IEnumerable<ScriptAction> Due(double now)
+    {
+        while (_next < actions.Count && actions[_next].at <= now + 1e-9) yield return actions[_next++];
+    }
+
+    public bool Finished => _next >= actions.Count;
+
+    /// <summary>Turns reference units (origin top-left) into screen pixels (origin bottom-left).</summary>
+    public static Func<Vector2, Vector2> ReferenceToScreen = p =>
+        new Vector2(p.X / ReferenceWidth * Screen.width, Screen.height - p.Y / ReferenceHeight * Screen.height);
+
+    /// <summary>Queues the pointer events of a tap (down, then up on the next frame).</summary>
+    public static void Tap(InputState input, Vector2 screen)
+    {
+        input.PointerMoved(screen);
+        input.PointerPressed(screen);
+        input.PointerReleased(screen);
+    }
+
+    /// <summary>Queues a swipe as a drag over several frames, a fifth of the screen's short side long.</summary>
+    public static void Swipe(InputState input, string dir, Vector2 from)
+    {
+        float len = MathF.Min(Screen.width, Screen.height) * 0.22f;
+        Vector2 d = dir switch
+        {
+            "left" => new Vector2(-1, 0),
+            "right" => new Vector2(1, 0),
+            "up" => new Vector2(0, 1),
+            _ => new Vector2(0, -1),
+        };
+        input.PointerMoved(from);
+        input.PointerPressed(from);
+        for (int i = 1; i <= 4; i++) input.PointerMoved(from + d * len * (i / 4f));
+        input.PointerReleased(from + d * len);
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Tarvoline.Platform.RaylibBackend;
+
+/// <summary>Draws one part of a frame (the 3D scene, the interface) inside the window's drawing pass.</summary>
+public interface IFramePass : IDisposable
+{
+    void Draw(World world, int width, int height);
+}
+
+/// <summary>
+/// The desktop window: a Raylib (OpenGL) window, resizable, portrait by default. Feeds mouse, keys,
+/// typed text and the first gamepad into the input state, and draws the scene and interface passes.
+/// </summary>
+public sealed class RaylibBackend : IHostBackend
+{
+    private readonly List<IFramePass> _passes = new();
+    private string _pendingScreenshot;
+    private bool _pointerWasDown;
+    private static readonly (KeyboardKey rl, KeyCode key)[] s_keys = BuildKeyMap();
+
+    public bool Headless => false;
+    public bool CloseRequested { get; private set; }
+    public IAudioOutput Audio { get; }
+
+    public int Width => RL.GetScreenWidth();
+    public int Height => RL.GetScreenHeight();
+
+    public RaylibBackend(int width, int height, string title, bool vsync = true, bool audio = true)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(240, 320);
+        Audio = audio ? RaylibAudioOutput.TryCreate() : new SilentAudioOutput();
+    }
+
+    public void AddPass(IFramePass pass) => _passes.Add(pass);
+
+    public double Now() => RL.GetTime();
+
+    public void PollInput(InputState input)
+    {
+        // Raylib polls events at the end of the previous frame's drawing; read the state now.
+        if (RL.WindowShouldClose()) CloseRequested = true;
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        input.screenWidth = w;
+        input.screenHeight = h;
+
+        Vector2 m = RL.GetMousePosition();
+        var p = new Vector2(m.X, h - m.Y);
+        bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        int touches = RL.GetTouchPointCount();
+        if (touches > 0)
+        {
+            var t = RL.GetTouchPosition(0);
+            p = new Vector2(t.X, h - t.Y);
+            down = true;
+        }
+        if (down && !_pointerWasDown) input.PointerPressed(p);
+        else if (!down && _pointerWasDown) input.PointerReleased(p);
+        else if (p != input.pointerPosition) input.PointerMoved(p);
+        _pointerWasDown = down;
+
+        Vector2 wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) input.Scrolled(wheel);
+
+        foreach (var (rl, key) in s_keys)
+        {
+            if (RL.IsKeyPressed(rl)) input.KeyPressed(key);
+            else if (RL.IsKeyReleased(rl)) input.KeyReleased(key);
+        }
+        int ch;
+        while ((ch = RL.GetCharPressed()) != 0)
+        {
+            if (ch < 0x10000) input.CharTyped((char)ch);
+            else foreach (char c in char.ConvertFromUtf32(ch)) input.CharTyped(c);
+        }
+
+        input.gamepadConnected = RL.IsGamepadAvailable(0);
+        if (input.gamepadConnected)
+        {
+            input.gamepadStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            Pad(input, GamepadButton.RightFaceDown, KeyCode.JoystickA);
+            Pad(input, GamepadButton.RightFaceRight, KeyCode.JoystickB);
+            Pad(input, GamepadButton.RightFaceLeft, KeyCode.JoystickX);
+            Pad(input, GamepadButton.RightFaceUp, KeyCode.JoystickY);
+            Pad(input, GamepadButton.MiddleRight, KeyCode.JoystickStart);
+            Pad(input, GamepadButton.MiddleLeft, KeyCode.JoystickBack);
+            Pad(input, GamepadButton.LeftFaceLeft, KeyCode.JoystickDPadLeft);
+            Pad(input, GamepadButton.LeftFaceRight, KeyCode.JoystickDPadRight);
+            Pad(input, GamepadButton.LeftFaceUp, KeyCode.JoystickDPadUp);
+            Pad(input, GamepadButton.LeftFaceDown, KeyCode.JoystickDPadDown);
+            Pad(input, GamepadButton.LeftTrigger1, KeyCode.JoystickLeftBumper);
+            Pad(input, GamepadButton.RightTrigger1, KeyCode.JoystickRightBumper);
+        }
+    }
+
+    private static void Pad(InputState input, GamepadButton b, KeyCode k)
+    {
+        if (RL.IsGamepadButtonPressed(0, b)) input.KeyPressed(k);
+        else if (RL.IsGamepadButtonReleased(0, b)) input.KeyReleased(k);
+    }
+
+    public void Render(World world)
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        RL.BeginDrawing();
+        world.rendering.lastDrawCalls = 0;
+        world.rendering.lastTriangles = 0;
+        if (_passes.Count == 0)
+        {
+            var c = RenderSettings.skyHorizon;
+            RL.ClearBackground(new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255));
+        }
+        foreach (var pass in _passes) pass.Draw(world, w, h);
+        if (_pendingScreenshot != null)
+        {
+            string path = _pendingScreenshot;
+            _pendingScreenshot = null;
+            Image img = RL.LoadImageFromScreen();
+            try
+            {
+                string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (!RL.ExportImage(img, path)) Log.Warning("screenshot: could not write " + path);
+            }
+            finally { RL.UnloadImage(img); }
+        }
+        RL.EndDrawing();
+    }
+
+    /// <summary>Captures the next drawn frame into a PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        _pendingScreenshot = path;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _passes) p.Dispose();
+        _passes.Clear();
+        Audio.Dispose();
+        RL.CloseWindow();
+    }
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    {
+        var l = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.Escape, KeyCode.Escape),
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
+            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+            (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
+            (KeyboardKey.PageUp, KeyCode.PageUp), (KeyboardKey.PageDown, KeyCode.PageDown),
+        };
+        for (int i = 0; i < 26; i++) l.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) l.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        for (int i = 0; i < 12; i++) l.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return l.ToArray();
+    }
+}
+
+/// <summary>Sound through Raylib's audio device; falls back to silence when there is no device.</summary>
+public sealed class RaylibAudioOutput : IAudioOutput
+{
+    public static IAudioOutput TryCreate()
+    {
+        try
+        {
+            RL.InitAudioDevice();
+            if (RL.IsAudioDeviceReady()) return new RaylibAudioOutput();
+        }
+        catch (Exception ex) { Log.Warning("audio: " + ex.Message); }
+        Log.Info("audio: no sound device, playing silently");
+        return new SilentAudioOutput();
+    }
+
+    private float _master = 1f;
+    public bool HasDevice => true;
+    public float MasterVolume { get => _master; set { _master = value; RL.SetMasterVolume(value); } }
+
+    // Voices are filled in by the sound layer; until then sound plays silently.
+    public int Start(AudioClip clip, float volume, float pitch, bool loop) => 0;
+    public void Update(int voice, float volume, float pitch) { }
+    public void Stop(int voice) { }
+    public void Pump() { }
+    public void Dispose() { if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice(); }
+}

@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tarvoline.Platform;
+
+/// <summary>Languages a device reports.</summary>
+public enum SystemLanguage
+{
+    Afrikaans, Arabic, Basque, Belarusian, Bulgarian, Catalan, Chinese, Czech, Danish, Dutch, English, Estonian,
+    Faroese, Finnish, French, German, Greek, Hebrew, Hungarian, Icelandic, Indonesian, Italian, Japanese, Korean,
+    Latvian, Lithuanian, Norwegian, Polish, Portuguese, Romanian, Russian, SerboCroatian, Slovak, Slovenian,
+    Spanish, Swedish, Thai, Turkish, Ukrainian, Vietnamese, ChineseSimplified, ChineseTraditional, Unknown
+}
+
+public enum LocationStatus { Stopped, Initializing, Running, Failed }
+
+/// <summary>
+/// Services of the device: its identifier, language, clock, location, the browser and quitting.
+/// Every one can be replaced, so tests fix the date, the language or a position.
+/// </summary>
+public sealed class Device
+{
+    private string _id;
+
+    /// <summary>Folder where the identifier file lives (the profile folder); null keeps it in memory.</summary>
+    public string folder;
+
+    /// <summary>Local date and time; replace to test day changes.</summary>
+    public Func<DateTime> clock = () => DateTime.Now;
+
+    public SystemLanguage systemLanguage = DetectLanguage();
+
+    /// <summary>A position to report; null means the location service is unavailable (the desktop default).</summary>
+    public (float latitude, float longitude)? configuredLocation;
+
+    public LocationStatus locationStatus { get; private set; } = LocationStatus.Stopped;
+    public (float latitude, float longitude) lastLocation { get; private set; }
+
+    /// <summary>Pages opened (also handed to the system browser unless <see cref="openPagesInBrowser"/> is false).</summary>
+    public readonly List<string> openedPages = new();
+    public bool openPagesInBrowser = true;
+
+    public bool quitRequested { get; private set; }
+    public event Action QuitRequested;
+
+    public DateTime Now => clock();
+
+    /// <summary>A hexadecimal identifier made once for this profile and kept in its folder.</summary>
+    public string uniqueIdentifier
+    {
+        get
+        {
+            if (_id != null) return _id;
+            string file = folder == null ? null : Path.Combine(folder, "device.id");
+            if (file != null)
+            {
+                try
+                {
+                    if (File.Exists(file))
+                    {
+                        string s = File.ReadAllText(file).Trim();
+                        if (s.Length >= 8 && s.All(Uri.IsHexDigit)) return _id = s.ToLowerInvariant();
+                    }
+                }
+                catch (IOException) { }
+            }
+            _id = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(20)).ToLowerInvariant();
+            if (file != null)
+            {
+                try
+                {
+                    Directory.CreateDirectory(folder);
+                    File.WriteAllText(file + ".tmp", _id);
+                    File.Move(file + ".tmp", file, true);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning("device: could not keep the identifier: " + ex.Message); }
+            }
+            return _id;
+        }
+        set => _id = value;
+    }
+
+    public void StartLocation()
+    {
+        if (configuredLocation is { } p)
+        {
+            lastLocation = p;
+            locationStatus = LocationStatus.Running;
+        }
+        else locationStatus = LocationStatus.Failed;
+    }
+
+    public void StopLocation() => locationStatus = LocationStatus.Stopped;
+
+    /// <summary>Opens an http(s) page in the system browser. Other schemes are refused.</summary>
+    public bool OpenPage(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("device: not opening '" + url + "': only web pages can be opened.");
+            return false;
+        }
+        openedPages.Add(uri.AbsoluteUri);
+        if (!openPagesInBrowser) return true;
+        try
+        {
+            var psi = new ProcessStartInfo { UseShellExecute = false };
+            if (OperatingSystem.IsWindows()) { psi.FileName = "explorer.exe"; }
+            else if (OperatingSystem.IsMacOS()) { psi.FileName = "open"; }
+            else { psi.FileName = "xdg-open"; }
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(psi)?.Dispose();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("device: could not open the browser: " + ex.Message);
+            return false;
+        }
+    }
+
+    public void Quit()
+    {
+        quitRequested = true;
+        QuitRequested?.Invoke();
+    }
+
+    public static SystemLanguage DetectLanguage()
+    {
+        string env = Environment.GetEnvironmentVariable("LC_ALL");
+        if (string.IsNullOrEmpty(env)) env = Environment.GetEnvironmentVariable("LC_MESSAGES");
+        if (string.IsNullOrEmpty(env)) env = Environment.GetEnvironmentVariable("LANG");
+        string code = null;
+        if (!string.IsNullOrEmpty(env) && env != "C" && !env.StartsWith("C.") && env != "POSIX") code = env;
+        else if (!string.IsNullOrEmpty(CultureInfo.CurrentUICulture.Name)) code = CultureInfo.CurrentUICulture.Name;
+        return FromCultureName(code);
+    }
+
+    /// <summary>Maps "ru_RU.UTF-8", "zh-Hant", "pt-BR" … to a language.</summary>
+    public static SystemLanguage FromCultureName(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return SystemLanguage.Unknown;
+        string n = name.Replace('_', '-');
+        int dot = n.IndexOf('.');
+        if (dot >= 0) n = n[..dot];
+        int at = n.IndexOf('@');
+        if (at >= 0) n = n[..at];
+        string lang = n.Split('-')[0].ToLowerInvariant();
+        if (lang == "zh")
+        {
+            string rest = n.ToLowerInvariant();
+            if (rest.Contains("hant") || rest.EndsWith("-tw") || rest.EndsWith("-hk") || rest.EndsWith("-mo")) return SystemLanguage.ChineseTraditional;
+            return SystemLanguage.ChineseSimplified;
+        }
+        return lang switch
+        {
+            "af" => SystemLanguage.Afrikaans, "ar" => SystemLanguage.Arabic, "eu" => SystemLanguage.Basque,
+            "be" => SystemLanguage.Belarusian, "bg" => SystemLanguage.Bulgarian, "ca" => SystemLanguage.Catalan,
+            "cs" => SystemLanguage.Czech, "da" => SystemLanguage.Danish, "nl" => SystemLanguage.Dutch,
+            "en" => SystemLanguage.English, "et" => SystemLanguage.Estonian, "fo" => SystemLanguage.Faroese,
+            "fi" => SystemLanguage.Finnish, "fr" => SystemLanguage.French, "de" => SystemLanguage.German,
+            "el" => SystemLanguage.Greek, "he" or "iw" => SystemLanguage.Hebrew, "hu" => SystemLanguage.Hungarian,
+            "is" => SystemLanguage.Icelandic, "id" or "in" => SystemLanguage.Indonesian, "it" => SystemLanguage.Italian,
+            "ja" => SystemLanguage.Japanese, "ko" => SystemLanguage.Korean, "lv" => SystemLanguage.Latvian,
+            "lt" => SystemLanguage.Lithuanian, "no" or "nb" or "nn" => SystemLanguage.Norwegian, "pl" => SystemLanguage.Polish,
+            "pt" => SystemLanguage.Portuguese, "ro" => SystemLanguage.Romanian, "ru" => SystemLanguage.Russian,
+            "sh" or "sr" or "hr" or "bs" => SystemLanguage.SerboCroatian, "sk" => SystemLanguage.Slovak,
+            "sl" => SystemLanguage.Slovenian, "es" => SystemLanguage.Spanish, "sv" => SystemLanguage.Swedish,
+            "th" => SystemLanguage.Thai, "tr" => SystemLanguage.Turkish, "uk" => SystemLanguage.Ukrainian,
+            "vi" => SystemLanguage.Vietnamese,
+            _ => SystemLanguage.Unknown,
+        };
+    }
+}
+
+/// <summary>The services a world runs with: settings store, device, and the main-thread pump.</summary>
+public sealed class Services
+{
+    public SettingsStore settings = new();
+    public Device device = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _mainThread = new();
+
+    /// <summary>Runs an action on the main thread at the start of the next frame.</summary>
+    public void Post(Action a) => _mainThread.Enqueue(a);
+
+    internal void Pump()
+    {
+        WebRequest.PumpCompleted();
+        while (_mainThread.TryDequeue(out var a))
+        {
+            try { a(); } catch (Exception ex) { Log.Exception(ex); }
+        }
+    }
+}
+
+/// <summary>The device of the running world, for game code.</summary>
+public static class DeviceInfo
+{
+    private static Device D => World.Current.services.device;
+    public static string uniqueIdentifier => D.uniqueIdentifier;
+    public static SystemLanguage systemLanguage => D.systemLanguage;
+    public static DateTime Now => D.Now;
+    public static void OpenPage(string url) => D.OpenPage(url);
+    public static void Quit() => D.Quit();
+}

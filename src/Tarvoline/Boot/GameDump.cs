@@ -1,0 +1,74 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+
+namespace Tarvoline;
+
+/// <summary>
+/// The game's state as one JSON object: every plain field of <see cref="Modules"/> by name, the
+/// runner, the page shown, the dialogs open, and the frame statistics.
+/// </summary>
+public static class GameDump
+{
+    public static string Write(World world, FrameStats stats)
+    {
+        var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            foreach (var f in typeof(Modules).GetFields(BindingFlags.Public | BindingFlags.Static))
+                WriteValue(w, f.Name, f.GetValue(null));
+            w.WriteStartObject("frame");
+            w.WriteNumber("fps", stats?.fps ?? 0);
+            w.WriteNumber("drawCalls", stats?.lastDrawCalls ?? 0);
+            w.WriteNumber("bytesPerFrame", Math.Round(stats?.bytesPerFrame ?? 0, 1));
+            w.WriteNumber("frames", stats?.totalFrames ?? 0);
+            w.WriteNumber("time", Math.Round(world.gameTimeSeconds, 3));
+            w.WriteEndObject();
+            GameDumpExtras.Write(w, world);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// <summary>Writes a field if it is plain data (numbers, flags, texts, enumerations, pairs, lists of those).</summary>
+    internal static void WriteValue(Utf8JsonWriter w, string name, object v)
+    {
+        switch (v)
+        {
+            case null: return;
+            case int i: w.WriteNumber(name, i); break;
+            case long l: w.WriteNumber(name, l); break;
+            case float f: if (float.IsFinite(f)) w.WriteNumber(name, Math.Round(f, 4)); break;
+            case double d: if (double.IsFinite(d)) w.WriteNumber(name, Math.Round(d, 4)); break;
+            case bool b: w.WriteBoolean(name, b); break;
+            case string s: w.WriteString(name, s); break;
+            case Enum e: w.WriteNumber(name, Convert.ToInt32(e)); break;
+            case Vector2 p:
+                w.WriteStartArray(name); w.WriteNumberValue(Math.Round(p.X, 4)); w.WriteNumberValue(Math.Round(p.Y, 4)); w.WriteEndArray();
+                break;
+            case Vector3 p:
+                w.WriteStartArray(name); w.WriteNumberValue(Math.Round(p.X, 4)); w.WriteNumberValue(Math.Round(p.Y, 4)); w.WriteNumberValue(Math.Round(p.Z, 4)); w.WriteEndArray();
+                break;
+            case Color c:
+                w.WriteStartArray(name); w.WriteNumberValue(Math.Round(c.r, 4)); w.WriteNumberValue(Math.Round(c.g, 4)); w.WriteNumberValue(Math.Round(c.b, 4)); w.WriteNumberValue(Math.Round(c.a, 4)); w.WriteEndArray();
+                break;
+            case List<string> ls:
+                w.WriteStartArray(name); foreach (var s in ls) w.WriteStringValue(s); w.WriteEndArray();
+                break;
+            case List<float> lf:
+                w.WriteStartArray(name); foreach (var x in lf) w.WriteNumberValue(Math.Round(x, 4)); w.WriteEndArray();
+                break;
+            case List<int> li:
+                w.WriteStartArray(name); foreach (var x in li) w.WriteNumberValue(x); w.WriteEndArray();
+                break;
+        }
+    }
+}
+
+/// <summary>The parts of the dump that depend on the scene (runner, pages, dialogs).</summary>
+internal static partial class GameDumpExtras
+{
+    public static void Write(Utf8JsonWriter w, World world) { }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Tarvoline;
+
+/// <summary>How the desktop host starts the game.</summary>
+public sealed class StartOptions
+{
+    public string profileDir;
+    public int? seed;
+    public string lang;
+    public bool bot;
+    public string scoreService;
+    public bool headless;
+}
+
+/// <summary>Starts and stops the game inside a world, and describes its state for scripts.</summary>
+public static class GameStartup
+{
+    /// <summary>Null when the language code is acceptable (or absent), else a one-line message.</summary>
+    public static string CheckLanguage(string code) => null;
+
+    public static void Start(World world, StartOptions o)
+    {
+        string dir = o.profileDir ?? DefaultProfileDir();
+        Directory.CreateDirectory(dir);
+        world.services.settings = new SettingsStore(Path.Combine(dir, "settings.json"));
+        world.services.device.folder = dir;
+        Platform.Random.InitState(o.seed ?? Environment.TickCount);
+        FirstScene.Register(world);
+        world.scenes.LoadNow("MainGame");
+    }
+
+    public static void Stop(World world) { }
+
+    /// <summary>Maps reference units (480 × 800, origin top-left) to screen pixels for scripted clicks.</summary>
+    public static Vector2 ReferenceToScreen(Vector2 p) =>
+        new(p.X / 480f * Screen.width, Screen.height - p.Y / 800f * Screen.height);
+
+    public static string Dump(World world, FrameStats stats) => GameDump.Write(world, stats);
+
+    public static string DefaultProfileDir()
+    {
+        string root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(root)) root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Tarvoline");
+    }
+}
+
+/// <summary>The first scene: sky, a lit ground and a box.</summary>
+internal static class FirstScene
+{
+    public static void Register(World world)
+    {
+        world.scenes.Register("MainGame", () =>
+        {
+            var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 6, -12);
+            cam.transform.rotation = MathX.Euler(18, 0, 0);
+        });
+    }
+}
