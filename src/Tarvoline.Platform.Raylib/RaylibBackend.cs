@@ -124,7 +124,7 @@ public sealed class RaylibBackend : IHostBackend
         {
             string path = _pendingScreenshot;
             _pendingScreenshot = null;
-            Image img = RL.LoadImageFromScreen();
+            Raylib_cs.Image img = RL.LoadImageFromScreen();
             try
             {
                 string dir = Path.GetDirectoryName(Path.GetFullPath(path));
