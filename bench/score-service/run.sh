@@ -2,7 +2,8 @@
 # Benchmark of the score service with wrk on loopback:
 #   PostScoreQZ.php and GetScoreCountryQZ.php on SQLite and PostgreSQL, beside a static file of the
 #   same size as a 30-line list reply served by the same process; lists with the reply cache (default)
-#   and without it, and lists while a stream of posts arrives.
+#   and without it, and lists while a stream of posts arrives. For scale, also a fixed in-memory reply
+#   (the service's game page), which is about what Kestrel alone can serve.
 # Use: bash bench/score-service/run.sh            (DURATION=10 THREADS=4 CONNECTIONS=64 PORT=5180)
 # PostgreSQL: TARVOLINE_BENCH_PG=<connection string>, or the throwaway server of the tests' pg-setup.sh.
 # Results: printed, and written to bench/results/score-service.md.
@@ -71,6 +72,8 @@ bench_store() {
   curl -fs -d "table=useTarvoline&limit=30&country=VN" "${BASE}GetScoreCountryQZ.php" > "$WORK/static/list.txt"
   echo "  list reply: $(wc -c < "$WORK/static/list.txt") bytes, $(($(tr -cd '\n' < "$WORK/static/list.txt" | wc -c) + 1)) lines, $(curl -fs -d 'table=useTarvoline&limit=100' "${BASE}GetScoreQZ.php" | wc -l) + 1 lines in the world top 100" >&2
   run_wrk "$label static file (same bytes)" "${BASE}static/list.txt"
+  # For scale: a fixed reply held in memory (the game page), close to what Kestrel itself can do.
+  run_wrk "$label in-memory page" "${BASE}"
   run_wrk "$label GetScoreCountryQZ.php" -s "$HERE/list.lua" "$BASE"
   # Lists while posts arrive: every commit invalidates the cached replies.
   wrk -t1 -c4 -d"$((DURATION + 2))s" -s "$HERE/post.lua" "$BASE" > "$WORK/background-posts.txt" &
@@ -129,10 +132,11 @@ mkdir -p "$(dirname "$RESULTS")"
   echo
   for label in SQLite PostgreSQL; do
     st="$(awk -F'|' -v n="$label static file (same bytes)" '$1==n {print $2}' "$WORK/rows")"
+    mem="$(awk -F'|' -v n="$label in-memory page" '$1==n {print $2}' "$WORK/rows")"
     for run in "GetScoreCountryQZ.php" "GetScoreCountryQZ.php during posts" "GetScoreCountryQZ.php, no cache" "PostScoreQZ.php"; do
       r="$(awk -F'|' -v n="$label $run" '$1==n {print $2}' "$WORK/rows")"
       if [ -n "$st" ] && [ -n "$r" ]; then
-        echo "- $label $run / static file: $(awk -v a="$r" -v b="$st" 'BEGIN { printf "%.0f %%", 100 * a / b }')"
+        echo "- $label $run: $(awk -v a="$r" -v b="$st" 'BEGIN { printf "%.0f %%", 100 * a / b }') of the static file, $(awk -v a="$r" -v b="$mem" 'BEGIN { printf "%.0f %%", 100 * a / b }') of the in-memory page"
       fi
     done
   done

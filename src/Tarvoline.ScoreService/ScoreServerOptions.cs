@@ -13,8 +13,11 @@ public sealed class ScoreServerOptions
     /// <summary>Path under which the scripts are answered ("/" or for example "/tarvoline/").</summary>
     public string BasePath { get; set; } = "/";
 
-    /// <summary>SQLite database file of the embedded store (used when <see cref="Postgres"/> is empty).</summary>
-    public string SqlitePath { get; set; } = "tarvoline-scores.db";
+    /// <summary>SQLite database file of the embedded store (used when <see cref="Postgres"/> is empty).
+    /// Default: "Tarvoline/scores.db" in the user's local data folder (~/.local/share on Linux).</summary>
+    public string SqlitePath { get; set; } = Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+        "Tarvoline", "scores.db");
 
     /// <summary>SQLite "synchronous" level: FULL (an acknowledged post survives a power cut) or NORMAL
     /// (survives a crash of the process, cheaper).</summary>

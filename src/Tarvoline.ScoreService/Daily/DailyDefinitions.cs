@@ -20,7 +20,7 @@ public sealed record ChallengeDefinition(string Id, string Word, int RewardKind,
 /// one of ";" "-" "," so that the game's tamper-checked copy of the text survives a restart.</summary>
 public sealed class DailyDefinitions
 {
-    /// <summary>Highest mission template index the built-in set uses; the game registers at least this many + 1.</summary>
+    /// <summary>Number of mission templates the built-in set uses (kinds 0 to 4): the game must register at least this many.</summary>
     public const int BuiltInMissionKinds = 5;
 
     public static readonly IReadOnlyList<MissionDefinition> BuiltInMissions = new[]

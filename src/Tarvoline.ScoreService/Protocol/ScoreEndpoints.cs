@@ -190,31 +190,31 @@ internal sealed class ScoreEndpoints : IDisposable
 
         if (limit == 0) { await Reply(ctx, 200, NullReply); return; }
 
-        // Read the version first: a post committed while the query runs leaves this entry stale.
-        long version = _writer.Version;
-        var body = _cache.Get(kind, table, country, limit, version);
-        if (body == null)
+        // The version is read before the query: a post committed while it runs leaves the reply marked older.
+        byte[] body;
+        try
         {
-            try
-            {
-                var rows = kind == ListKind.Online
-                    ? await _store.TopByWinsAsync(table, limit, ctx.RequestAborted)
-                    : await _store.TopByScoreAsync(table, country, limit, ctx.RequestAborted);
-                body = ListCache.Render(rows);
-            }
-            catch (OperationCanceledException) when (ctx.RequestAborted.IsCancellationRequested)
-            {
-                return;
-            }
-            catch (Exception ex)
-            {
-                _log.LogError("Reading a list failed: {Error}", ex.Message);
-                await Reply(ctx, StatusCodes.Status503ServiceUnavailable, NullReply);
-                return;
-            }
-            _cache.Put(kind, table, country, limit, version, body);
+            body = await _cache.GetAsync(kind, table, country, limit, _writer.Version,
+                new ListQuery(_store, kind, table, country, limit), static q => q.Run());
+        }
+        catch (Exception ex)
+        {
+            _log.LogError("Reading a list failed: {Error}", ex.Message);
+            await Reply(ctx, StatusCodes.Status503ServiceUnavailable, NullReply);
+            return;
         }
         await Reply(ctx, StatusCodes.Status200OK, body);
+    }
+
+    private readonly record struct ListQuery(IScoreStore Store, ListKind Kind, string Table, string? Country, int Limit)
+    {
+        public async Task<byte[]> Run()
+        {
+            var rows = Kind == ListKind.Online
+                ? await Store.TopByWinsAsync(Table, Limit, CancellationToken.None)
+                : await Store.TopByScoreAsync(Table, Country, Limit, CancellationToken.None);
+            return ListCache.Render(rows);
+        }
     }
 
     // ---- GetMissions.php, GetChallenge.php --------------------------------------------------------

@@ -19,6 +19,8 @@ public sealed class PostgresScoreStore : IScoreStore
             throw new ArgumentException("empty PostgreSQL connection string", nameof(connectionString));
         var b = new NpgsqlDataSourceBuilder(connectionString);
         b.ConnectionStringBuilder.ApplicationName ??= "tarvoline-score-service";
+        // The same few statements run all the time: let Npgsql keep them prepared on the server.
+        if (b.ConnectionStringBuilder.MaxAutoPrepare == 0) b.ConnectionStringBuilder.MaxAutoPrepare = 16;
         _source = b.Build();
     }
 

@@ -170,38 +170,83 @@ public sealed class SqliteScoreStore : IScoreStore
         }
     }
 
-    public Task<IReadOnlyList<RankedEntry>> TopByScoreAsync(string table, string? country, int limit, CancellationToken ct)
+    private const string WorldSql =
+        "SELECT name, avatar, best_score FROM tarvoline_players WHERE game = $game " +
+        "ORDER BY best_score DESC, best_at, user_key LIMIT $limit;";
+    private const string CountrySql =
+        "SELECT name, avatar, best_score FROM tarvoline_players WHERE game = $game AND country = $country " +
+        "ORDER BY best_score DESC, best_at, user_key LIMIT $limit;";
+    private const string OnlineSql =
+        "SELECT name, avatar, wins FROM tarvoline_players WHERE game = $game AND wins + losses + fails > 0 " +
+        "ORDER BY wins DESC, losses, best_score DESC, best_at, user_key LIMIT $limit;";
+
+    public Task<IReadOnlyList<RankedEntry>> TopByScoreAsync(string table, string? country, int limit, CancellationToken ct) =>
+        Task.FromResult(Read(country == null ? ListQuery.World : ListQuery.Country, table, country, limit));
+
+    public Task<IReadOnlyList<RankedEntry>> TopByWinsAsync(string table, int limit, CancellationToken ct) =>
+        Task.FromResult(Read(ListQuery.Online, table, null, limit));
+
+    private enum ListQuery { World, Country, Online }
+
+    // List reads go through a few reader connections that keep their statements prepared;
+    // SQLite answers them at once (no I/O wait worth an async hop), so they run synchronously.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Reader> _readers = new();
+    private const int MaxIdleReaders = 32;
+
+    private IReadOnlyList<RankedEntry> Read(ListQuery q, string table, string? country, int limit)
     {
-        var sql = country == null
-            ? "SELECT name, avatar, best_score FROM tarvoline_players WHERE game = $game " +
-              "ORDER BY best_score DESC, best_at, user_key LIMIT $limit;"
-            : "SELECT name, avatar, best_score FROM tarvoline_players WHERE game = $game AND country = $country " +
-              "ORDER BY best_score DESC, best_at, user_key LIMIT $limit;";
-        return Query(sql, table, country, limit, ct);
+        if (!_readers.TryDequeue(out var reader)) reader = new Reader(_readCs);
+        bool healthy = false;
+        try
+        {
+            var cmd = q switch { ListQuery.World => reader.World, ListQuery.Country => reader.Country, _ => reader.Online };
+            cmd.Parameters[0].Value = table;
+            cmd.Parameters[1].Value = limit;
+            if (q == ListQuery.Country) cmd.Parameters[2].Value = country;
+            var list = new List<RankedEntry>(Math.Min(limit, 128));
+            using (var r = cmd.ExecuteReader())
+                while (r.Read())
+                    list.Add(new RankedEntry(r.GetString(0), r.GetString(1), r.GetInt64(2)));
+            healthy = true;
+            return list;
+        }
+        finally
+        {
+            if (healthy && _readers.Count < MaxIdleReaders && _writer != null) _readers.Enqueue(reader);
+            else reader.Dispose();
+        }
     }
 
-    public Task<IReadOnlyList<RankedEntry>> TopByWinsAsync(string table, int limit, CancellationToken ct)
+    private sealed class Reader : IDisposable
     {
-        const string sql =
-            "SELECT name, avatar, wins FROM tarvoline_players WHERE game = $game AND wins + losses + fails > 0 " +
-            "ORDER BY wins DESC, losses, best_score DESC, best_at, user_key LIMIT $limit;";
-        return Query(sql, table, null, limit, ct);
-    }
+        private readonly SqliteConnection _conn;
+        public readonly SqliteCommand World, Country, Online;
 
-    private async Task<IReadOnlyList<RankedEntry>> Query(string sql, string table, string? country, int limit, CancellationToken ct)
-    {
-        await using var conn = new SqliteConnection(_readCs);
-        await conn.OpenAsync(ct);
-        await using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Parameters.AddWithValue("$game", table);
-        if (country != null) cmd.Parameters.AddWithValue("$country", country);
-        cmd.Parameters.AddWithValue("$limit", limit);
-        var list = new List<RankedEntry>(Math.Min(limit, 128));
-        await using var r = await cmd.ExecuteReaderAsync(ct);
-        while (await r.ReadAsync(ct))
-            list.Add(new RankedEntry(r.GetString(0), r.GetString(1), r.GetInt64(2)));
-        return list;
+        public Reader(string cs)
+        {
+            _conn = new SqliteConnection(cs);
+            _conn.Open();
+            World = Prepare(WorldSql, "$game", "$limit");
+            Country = Prepare(CountrySql, "$game", "$limit", "$country");
+            Online = Prepare(OnlineSql, "$game", "$limit");
+        }
+
+        private SqliteCommand Prepare(string sql, params string[] names)
+        {
+            var cmd = _conn.CreateCommand();
+            cmd.CommandText = sql;
+            foreach (var n in names) cmd.Parameters.Add(new SqliteParameter(n, null));
+            cmd.Prepare();
+            return cmd;
+        }
+
+        public void Dispose()
+        {
+            World.Dispose();
+            Country.Dispose();
+            Online.Dispose();
+            _conn.Dispose();
+        }
     }
 
     public async Task<PlayerRecord?> FindAsync(string table, string userKey, CancellationToken ct)
@@ -245,6 +290,7 @@ public sealed class SqliteScoreStore : IScoreStore
             if (_writer != null) await _writer.DisposeAsync();
             _upsert = null;
             _writer = null;
+            while (_readers.TryDequeue(out var reader)) reader.Dispose();
             using var probe = new SqliteConnection(_readCs);
             SqliteConnection.ClearPool(probe);
         }
