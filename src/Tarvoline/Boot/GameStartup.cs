@@ -17,7 +17,12 @@ public sealed class StartOptions
 public static class GameStartup
 {
     /// <summary>Null when the language code is acceptable (or absent), else a one-line message.</summary>
-    public static string CheckLanguage(string code) => null;
+    public static string CheckLanguage(string code)
+    {
+        if (code == null) return null;
+        if (AllLanguages.listLangShort.Contains(code.ToUpperInvariant())) return null;
+        return "unknown language '" + code + "' for --lang (use one of " + string.Join(" ", AllLanguages.listLangShort) + ")";
+    }
 
     public static void Start(World world, StartOptions o)
     {
@@ -26,6 +31,10 @@ public static class GameStartup
         world.services.settings = new SettingsStore(Path.Combine(dir, "settings.json"));
         world.services.device.folder = dir;
         Platform.Random.InitState(o.seed ?? Environment.TickCount);
+        var config = GameConfig.Load(dir);
+        SaveLoadData.khoaBiMat = config.cipherKey;
+        Modules.LoadDataSave();
+        if (o.lang != null) Modules.indexLanguage = AllLanguages.listLangShort.IndexOf(o.lang.ToUpperInvariant());
         FirstScene.Register(world);
         world.scenes.LoadNow("MainGame");
     }

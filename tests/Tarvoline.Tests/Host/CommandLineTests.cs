@@ -1,0 +1,88 @@
+using System.Text.Json;
+
+namespace Tarvoline.Tests.Host;
+
+public class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tarvoline-cli-" + Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests() { Directory.CreateDirectory(_dir); Log.Quiet = true; }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch { }
+    }
+
+    private string Write(string name, string text)
+    {
+        string p = Path.Combine(_dir, name);
+        File.WriteAllText(p, text);
+        return p;
+    }
+
+    private int Run(params string[] args)
+    {
+        GameFixture.ResetStatics();
+        var err = Console.Error;
+        var sw = new StringWriter();
+        Console.SetError(sw);
+        try { return Tarvoline.Desktop.Program.Main(args); }
+        finally { Console.SetError(err); LastError = sw.ToString(); }
+    }
+
+    private string LastError = "";
+
+    [Fact]
+    public void A_headless_run_dumps_a_fresh_profile_and_the_next_run_loads_what_it_saved()
+    {
+        string profile = Path.Combine(_dir, "profile");
+        string dump = Path.Combine(_dir, "out.json");
+        string script = Write("s.txt", "# a comment\n0.5 tap\n1 swipe left\n4.9 dump " + dump + "\n");
+        Assert.Equal(0, Run("--headless", "--seconds", "5", "--profile", profile, "--script", script, "--seed", "3"));
+        using (var doc = JsonDocument.Parse(File.ReadAllText(dump)))
+        {
+            var r = doc.RootElement;
+            Assert.Equal(0, r.GetProperty("totalCoin").GetInt32());
+            Assert.Equal(0, r.GetProperty("totalKey").GetInt32());
+            Assert.Equal(5, r.GetProperty("totalSkis").GetInt32());
+            Assert.Equal(3, r.GetProperty("totalHeadStart").GetInt32());
+            Assert.Equal(100, r.GetProperty("totalScore").GetDouble());
+            Assert.True(r.GetProperty("newMissions").GetBoolean());
+            Assert.Equal(0, r.GetProperty("statusGame").GetInt32());
+            Assert.True(r.GetProperty("frame").GetProperty("frames").GetInt32() >= 290);
+        }
+        File.Delete(dump);
+        Assert.Equal(0, Run("--headless", "--seconds", "5", "--profile", profile, "--script", script));
+        using (var doc = JsonDocument.Parse(File.ReadAllText(dump)))
+            Assert.False(doc.RootElement.GetProperty("newMissions").GetBoolean());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seconds", "soon")]
+    [InlineData("--size", "12x")]
+    [InlineData("--seed")]
+    [InlineData("--lang", "XX")]
+    [InlineData("--score-service", "ftp://x")]
+    public void A_wrong_option_stops_with_a_one_line_message_and_code_2(params string[] args)
+    {
+        Assert.Equal(2, Run(args));
+        Assert.Contains(args[0], LastError);
+    }
+
+    [Theory]
+    [InlineData("1 jump", "unknown action")]
+    [InlineData("soon tap", "time")]
+    [InlineData("1 swipe sideways", "swipe")]
+    [InlineData("1 key NoSuchKey", "key")]
+    [InlineData("1 click 10", "click")]
+    [InlineData("2", "missing action")]
+    public void A_malformed_script_line_stops_naming_it(string line, string why)
+    {
+        string script = Write("bad.txt", "0.5 tap\n" + line + "\n");
+        Assert.Equal(2, Run("--headless", "--script", script));
+        var first = LastError.Split('\n')[0];
+        Assert.Contains("bad.txt:2", first);
+        Assert.Contains(why, first);
+    }
+}
