@@ -53,11 +53,14 @@ public class ProtocolTests
         var posts = Enumerable.Range(0, 105).Select(i => s.Post($"p{i}", $"P{i}", 1000 + i));
         foreach (var r in await Task.WhenAll(posts)) r.Is("Done");
 
-        var list = await s.PostForm("GetScoreQZ.php", ("table", TestService.Table), ("limit", "100000000000000000000"));
-        var lines = list.Text.Split('\n');
-        Assert.Equal(100, lines.Length);
-        Assert.Equal("P104;Null;1104", lines[0]);
-        Assert.Equal("P5;Null;1005", lines[99]);
+        foreach (var limit in new[] { "101", "2147483648", "100000000000000000000" })
+        {
+            var lines = (await s.PostForm("GetScoreQZ.php", ("table", TestService.Table), ("limit", limit))).Text.Split('\n');
+            Assert.Equal(100, lines.Length);
+            Assert.Equal("P104;Null;1104", lines[0]);
+            Assert.Equal("P5;Null;1005", lines[99]);
+        }
+        (await s.PostForm("GetScoreQZ.php", ("table", TestService.Table), ("limit", "002"))).Is("P104;Null;1104\nP103;Null;1103");
     }
 
     [Theory, SqliteStore, PostgresStore]

@@ -174,12 +174,11 @@ internal sealed class ScoreEndpoints : IDisposable
         var table = FieldRules.Single(form, "table");
         if (table == null || !_tables.Contains(table)) { await Reply(ctx, 400, NullReply); return; }
 
+        // Any run of digits is a limit; more than the cap gets the cap.
         var limitText = FieldRules.Single(form, "limit");
-        long limitAsked;
-        if (limitText != null && limitText.Length > 10 && limitText.All(char.IsAsciiDigit)) limitAsked = long.MaxValue;
-        else if (FieldRules.Count(limitText) is long n) limitAsked = n;
-        else { await Reply(ctx, 400, NullReply); return; }
-        int limit = (int)Math.Min(limitAsked, _limitCap);
+        if (string.IsNullOrEmpty(limitText) || !limitText.All(char.IsAsciiDigit)) { await Reply(ctx, 400, NullReply); return; }
+        var significant = limitText.TrimStart('0');
+        int limit = significant.Length > 9 ? _limitCap : (int)Math.Min(significant.Length == 0 ? 0 : int.Parse(significant), _limitCap);
 
         string? country = null;
         if (kind == ListKind.Country)
