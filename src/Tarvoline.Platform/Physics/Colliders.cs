@@ -6,6 +6,10 @@ public enum ForceMode { Force, Acceleration, Impulse, VelocityChange }
 
 public enum RigidbodyInterpolation { None, Interpolate }
 
+/// <summary>Axes along which a body never moves by physics (code may still move it).</summary>
+[Flags]
+public enum RigidbodyConstraints { None = 0, FreezePositionX = 1, FreezePositionY = 2, FreezePositionZ = 4 }
+
 /// <summary>
 /// A body moved by the physics step: gravity, velocity, and pushed out of the colliders it touches.
 /// Kinematic bodies are moved only by code but still report triggers. Bodies do not rotate.
@@ -19,7 +23,14 @@ public sealed class Rigidbody : Component
     public RigidbodyInterpolation interpolation = RigidbodyInterpolation.None;
     public Vector3 velocity;
     public Vector3 angularVelocity;
+    public RigidbodyConstraints constraints;
     internal bool sleeping;
+
+    /// <summary>1 on the axes physics may move the body along, 0 on frozen ones.</summary>
+    internal Vector3 FreeAxes => new(
+        (constraints & RigidbodyConstraints.FreezePositionX) != 0 ? 0 : 1,
+        (constraints & RigidbodyConstraints.FreezePositionY) != 0 ? 0 : 1,
+        (constraints & RigidbodyConstraints.FreezePositionZ) != 0 ? 0 : 1);
     internal int activeIndex = -1;
 
     public bool isKinematic

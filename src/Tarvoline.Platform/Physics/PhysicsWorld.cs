@@ -125,6 +125,7 @@ public sealed class PhysicsWorld
             if (rb.isKinematic || rb.sleeping) continue;
             if (rb.useGravity) rb.velocity += gravity * dt;
             if (rb.drag > 0f) rb.velocity *= MathF.Max(0f, 1f - rb.drag * dt);
+            if (rb.constraints != RigidbodyConstraints.None) rb.velocity *= rb.FreeAxes;
             if (rb.velocity != Vector3.Zero) rb.transform.position += rb.velocity * dt;
         }
 
@@ -178,11 +179,18 @@ public sealed class PhysicsWorld
                 if (pass == 0) Touch(mine, other, false, point, n, -depth, relVel);
                 if (depth > 0f && dynamic)
                 {
-                    // Push the body out and stop its motion into the surface.
-                    rb.transform.position += n * depth;
-                    float vn = Vector3.Dot(rb.velocity, n);
-                    if (vn < 0f) rb.velocity -= n * vn;
-                    pushed = true;
+                    // Push the body out along the axes it may move on (a tilted surface under a body
+                    // that cannot move along z lifts it straight up), and stop its motion into the surface.
+                    Vector3 free = rb.FreeAxes;
+                    Vector3 na = n * free;
+                    float len2 = na.LengthSquared();
+                    if (len2 > 0.04f)
+                    {
+                        rb.transform.position += na * (depth / len2);
+                        float vn = Vector3.Dot(rb.velocity, n);
+                        if (vn < 0f) rb.velocity -= na * (vn / len2);
+                        pushed = true;
+                    }
                 }
             }
             if (!pushed) break;
