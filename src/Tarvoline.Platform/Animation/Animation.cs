@@ -332,9 +332,14 @@ public class Animation : Component
         float total = 0f;
         for (int i = 0; i < n; i++)
         {
+            // Every clip binds, played or not, so that each knows the rest pose of the bones the others key.
+            var s = _states[i];
+            if (s.boundVersion != s.clip.version) { Bind(s); changed = true; }
+        }
+        for (int i = 0; i < n; i++)
+        {
             var s = _states[i];
             if (!s._enabled) continue;
-            if (s.boundVersion != s.clip.version) { Bind(s); changed = true; }
 
             if (s.fadeTarget >= 0f && dt > 0f)
             {
