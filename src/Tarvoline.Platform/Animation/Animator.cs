@@ -64,6 +64,7 @@ public class Animator : Component
         public string path;
         public Transform t;
         public IAlphaTarget alpha;
+        public CanvasGroup group;
         public Vector3 restPos, restScale;
         public Vector2 restAnchored;
     }
@@ -185,7 +186,7 @@ public class Animator : Component
     {
         var a = new Target[count];
         Array.Copy(src, a, count);
-        for (int i = 0; i < count; i++) { a[i].t = null; a[i].alpha = null; }
+        for (int i = 0; i < count; i++) { a[i].t = null; a[i].alpha = null; a[i].group = null; }
         return a;
     }
 
@@ -378,8 +379,9 @@ public class Animator : Component
                     if (tf is RectTransform rb) rb.anchoredPosition = tg.restAnchored + new Vector2(v.X, v.Y);
                     break;
                 case PropertyKind.Alpha:
-                    if (tg.alpha == null) tg.alpha = tf.sceneObject.GetComponent<IAlphaTarget>();
+                    if (tg.alpha == null && tg.group is null) FindAlpha(ref tg);
                     if (tg.alpha != null) tg.alpha.alpha = MathX.Clamp01(v.X);
+                    else if (tg.group is not null) tg.group.alpha = MathX.Clamp01(v.X);
                     break;
                 case PropertyKind.Float: tr.apply(tf, v.X); break;
                 case PropertyKind.Active:
@@ -421,6 +423,13 @@ public class Animator : Component
         _boundVersion = c.version;
     }
 
+    /// <summary>What an alpha track fades: the object's <see cref="IAlphaTarget"/>, else its interface group.</summary>
+    private static void FindAlpha(ref Target g)
+    {
+        g.alpha = g.t.sceneObject.GetComponent<IAlphaTarget>();
+        g.group = g.alpha == null ? g.t.sceneObject.GetComponent<CanvasGroup>() : null;
+    }
+
     private int TargetFor(Transform tf, string path)
     {
         for (int i = 0; i < _targetCount; i++)
@@ -430,7 +439,7 @@ public class Animator : Component
         g = default;
         g.path = path;
         g.t = tf;
-        g.alpha = tf.sceneObject.GetComponent<IAlphaTarget>();
+        FindAlpha(ref g);
         g.restPos = tf.localPosition;
         g.restScale = tf.localScale;
         g.restAnchored = tf is RectTransform rt ? rt.anchoredPosition : Vector2.Zero;

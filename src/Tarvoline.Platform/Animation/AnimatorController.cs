@@ -35,7 +35,7 @@ public enum PropertyKind
     Anchored,
     /// <summary>Anchored position added to the element's own.</summary>
     AnchoredOffset,
-    /// <summary>Opacity of the target's <see cref="IAlphaTarget"/>.</summary>
+    /// <summary>Opacity of the target's <see cref="IAlphaTarget"/> (or, without one, of its <see cref="CanvasGroup"/>).</summary>
     Alpha,
     /// <summary>A number handed to a routine of the track.</summary>
     Float,
@@ -175,7 +175,7 @@ public sealed class AnimatorState
     public AnimatorState Anchored(string path, params (float t, Vector2 v)[] keys) => Add(path, PropertyKind.Anchored, keys);
     /// <summary>Anchored position keys added to the element's own.</summary>
     public AnimatorState AnchoredOffset(string path, params (float t, Vector2 v)[] keys) => Add(path, PropertyKind.AnchoredOffset, keys);
-    /// <summary>Opacity keys (0..1) of the target's <see cref="IAlphaTarget"/>.</summary>
+    /// <summary>Opacity keys (0..1) of the target's <see cref="IAlphaTarget"/>, or of its <see cref="CanvasGroup"/> when it has no other.</summary>
     public AnimatorState Alpha(string path, params (float t, float v)[] keys) => Add(path, PropertyKind.Alpha, keys);
 
     /// <summary>

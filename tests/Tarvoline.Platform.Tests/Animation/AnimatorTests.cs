@@ -171,7 +171,10 @@ public class AnimatorTests
     public void Unscaled_animators_run_while_the_game_is_paused_and_normal_ones_freeze(AnimatorUpdateMode mode, bool runs)
     {
         using var w = new TestWorld();
-        var (dialog, panel, _, animator) = Dialog();
+        var (dialog, panel, fade, animator) = Dialog();
+        // Faded through the interface group when nothing else takes the alpha.
+        EngineObject.DestroyImmediate(fade);
+        var group = dialog.AddComponent<CanvasGroup>();
         animator.updateMode = mode;
         Time.timeScale = 0f;
         dialog.SetActive(true);
@@ -180,6 +183,7 @@ public class AnimatorTests
         var info = animator.GetCurrentStateInfo(0);
         Assert.Equal(runs, info.IsName("Shown"));
         Assert.Equal(runs ? 1f : 0.6f, panel.localScale.X, 3);
+        Assert.Equal(runs ? 1f : 0f, group.alpha, 3);
         if (!runs) Assert.Equal(0f, info.normalizedTime);
     }
 
