@@ -171,30 +171,3 @@ public sealed class RaylibBackend : IHostBackend
         return l.ToArray();
     }
 }
-
-/// <summary>Sound through Raylib's audio device; falls back to silence when there is no device.</summary>
-public sealed class RaylibAudioOutput : IAudioOutput
-{
-    public static IAudioOutput TryCreate()
-    {
-        try
-        {
-            RL.InitAudioDevice();
-            if (RL.IsAudioDeviceReady()) return new RaylibAudioOutput();
-        }
-        catch (Exception ex) { Log.Warning("audio: " + ex.Message); }
-        Log.Info("audio: no sound device, playing silently");
-        return new SilentAudioOutput();
-    }
-
-    private float _master = 1f;
-    public bool HasDevice => true;
-    public float MasterVolume { get => _master; set { _master = value; RL.SetMasterVolume(value); } }
-
-    // Voices are filled in by the sound layer; until then sound plays silently.
-    public int Start(AudioClip clip, float volume, float pitch, bool loop) => 0;
-    public void Update(int voice, float volume, float pitch) { }
-    public void Stop(int voice) { }
-    public void Pump() { }
-    public void Dispose() { if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice(); }
-}

@@ -72,55 +72,104 @@ public static class AudioListener
 /// <summary>
 /// Plays a clip with a volume and pitch, once or looping. Playing time runs on the real clock
 /// (pausing the game does not stop sounds), and <see cref="isPlaying"/> follows the clip's length
-/// divided by the pitch whether or not a sound device exists.
+/// divided by the pitch whether or not a sound device exists. A pitch change while playing changes
+/// the rate from then on. <see cref="loop"/> is read when the clip starts.
 /// </summary>
 public sealed class AudioSource : Component
 {
+    /// <summary>Lowest playing rate: a pitch of 0 (or nearly) still ends a clip eventually.</summary>
+    public const float MinRate = 0.01f;
+
     public AudioClip clip;
     private float _volume = 1f, _pitch = 1f;
     public bool loop;
     public bool playOnAwake;
-    public bool mute;
+    private bool _mute;
 
     private int _voice;
-    private double _startedAt = double.NaN;
-    private float _length;
+    private bool _playing, _playingLoop;
+    private AudioClip _playingClip;
+    private double _markTime;   // real time of the start or of the last pitch change
+    private double _markPos;    // clip seconds played by then
 
     public float volume
     {
         get => _volume;
-        set { _volume = MathX.Clamp01(value); if (_voice != 0) AudioListener.Output.Update(_voice, EffectiveVolume, _pitch); }
+        set { _volume = MathX.Clamp01(value); PushToVoice(); }
     }
 
     public float pitch
     {
         get => _pitch;
-        set { _pitch = value; if (_voice != 0) AudioListener.Output.Update(_voice, EffectiveVolume, _pitch); }
+        set
+        {
+            if (_playing)
+            {
+                double now = Now;
+                _markPos += (now - _markTime) * Rate(_pitch);
+                _markTime = now;
+            }
+            _pitch = value;
+            PushToVoice();
+        }
     }
 
-    private float EffectiveVolume => mute ? 0f : _volume;
+    /// <summary>Silences the source without stopping it.</summary>
+    public bool mute
+    {
+        get => _mute;
+        set { _mute = value; PushToVoice(); }
+    }
+
+    private float EffectiveVolume => _mute ? 0f : _volume;
+
+    private static float Rate(float pitch) => MathF.Max(MinRate, MathF.Abs(pitch));
+
+    private static double Now => Time.realtimeSinceStartupAsDouble;
+
+    private void PushToVoice()
+    {
+        if (_voice != 0) AudioListener.Output.Update(_voice, EffectiveVolume, _pitch);
+    }
+
+    private double Played => _markPos + (Now - _markTime) * Rate(_pitch);
 
     public bool isPlaying
     {
         get
         {
-            if (double.IsNaN(_startedAt)) return false;
-            if (loop) return true;
-            if (Time.realtimeSinceStartupAsDouble - _startedAt < _length) return true;
-            _startedAt = double.NaN;
+            if (!_playing) return false;
+            if (_playingLoop) return true;
+            if (Played < _playingClip.length) return true;
+            // Over: the output lets its voice finish (and frees it) on its own.
+            _playing = false;
+            _voice = 0;
             return false;
         }
     }
 
-    /// <summary>Seconds played of the current clip.</summary>
-    public float time => double.IsNaN(_startedAt) ? 0f : (float)(Time.realtimeSinceStartupAsDouble - _startedAt) * MathF.Abs(_pitch);
+    /// <summary>Seconds played of the current clip (within the clip when looping).</summary>
+    public float time
+    {
+        get
+        {
+            if (!isPlaying) return 0f;
+            double p = Played;
+            float len = _playingClip.length;
+            if (_playingLoop && len > 0f) p %= len;
+            return (float)Math.Min(p, len);
+        }
+    }
 
     public void Play()
     {
         Stop();
         if (clip == null) return;
-        _length = clip.length / MathF.Max(0.01f, MathF.Abs(_pitch));
-        _startedAt = Time.realtimeSinceStartupAsDouble;
+        _playingClip = clip;
+        _playingLoop = loop;
+        _markTime = Now;
+        _markPos = 0;
+        _playing = true;
         _voice = AudioListener.Output.Start(clip, EffectiveVolume, _pitch, loop);
     }
 
@@ -128,14 +177,15 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip other, float volumeScale = 1f)
     {
         if (other == null) return;
-        AudioListener.Output.Start(other, EffectiveVolume * volumeScale, _pitch, false);
+        AudioListener.Output.Start(other, EffectiveVolume * MathX.Clamp01(volumeScale), _pitch, false);
     }
 
     public void Stop()
     {
         if (_voice != 0) AudioListener.Output.Stop(_voice);
         _voice = 0;
-        _startedAt = double.NaN;
+        _playing = false;
+        _playingClip = null;
     }
 
     protected internal override void Awake()
@@ -145,5 +195,5 @@ public sealed class AudioSource : Component
 
     internal override void EngineDisable() => Stop();
     internal override void EngineDestroy() => Stop();
-    internal override void EngineCloned() { _voice = 0; _startedAt = double.NaN; }
+    internal override void EngineCloned() { _voice = 0; _playing = false; _playingClip = null; }
 }

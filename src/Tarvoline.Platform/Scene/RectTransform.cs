@@ -12,16 +12,28 @@ public sealed class RectTransform : Transform
     public Vector2 anchorMin = new(0.5f, 0.5f);
     public Vector2 anchorMax = new(0.5f, 0.5f);
     public Vector2 pivot = new(0.5f, 0.5f);
-    private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
+
+    // ---- results of the canvas's layout pass (screen pixels, y up) ----
+    internal Rect layoutRect;                 // own rectangle, relative to the pivot, canvas units
+    internal System.Numerics.Matrix3x2 toScreen = System.Numerics.Matrix3x2.Identity;
+    internal Rect screenBounds;
+    internal bool axisAligned = true;
+    internal int layoutFrame = -1;
+    internal Canvas layoutCanvas;
+    internal float uiScale = 1f;              // extra scale of a pressed button
 
     internal RectTransform(SceneObject owner) : base(owner) { }
 
-    /// <summary>Offset of the pivot from the anchor reference point.</summary>
+    /// <summary>
+    /// Offset of the pivot from the anchor reference point (the point between the anchors at the
+    /// pivot's fractions). Stored as the x and y of <see cref="Transform.localPosition"/>, so moving
+    /// an interface element by its local position moves it the same way.
+    /// </summary>
     public Vector2 anchoredPosition
     {
-        get => _anchoredPosition;
-        set { _anchoredPosition = value; MarkDirty(); }
+        get { var p = localPosition; return new Vector2(p.X, p.Y); }
+        set { var p = localPosition; localPosition = new Vector3(value.X, value.Y, p.Z); }
     }
 
     /// <summary>Size added to the size the anchors span.</summary>
@@ -29,6 +41,34 @@ public sealed class RectTransform : Transform
     {
         get => _sizeDelta;
         set { _sizeDelta = value; MarkDirty(); }
+    }
+
+    /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
+    public Vector2 offsetMin
+    {
+        get => anchoredPosition - _sizeDelta * pivot;
+        set
+        {
+            Vector2 max = offsetMax;
+            SetOffsets(value, max);
+        }
+    }
+
+    /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
+    public Vector2 offsetMax
+    {
+        get => anchoredPosition + _sizeDelta * (Vector2.One - pivot);
+        set
+        {
+            Vector2 min = offsetMin;
+            SetOffsets(min, value);
+        }
+    }
+
+    private void SetOffsets(Vector2 min, Vector2 max)
+    {
+        _sizeDelta = max - min;
+        anchoredPosition = min + _sizeDelta * pivot;
     }
 
     /// <summary>Anchors and pivot at one point (fraction of the parent), offset and size in canvas units.</summary>
@@ -47,9 +87,19 @@ public sealed class RectTransform : Transform
         anchorMin = Vector2.Zero;
         anchorMax = Vector2.One;
         pivot = new Vector2(0.5f, 0.5f);
-        _anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+        anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
         sizeDelta = new Vector2(-(left + right), -(bottom + top));
         return this;
+    }
+
+    /// <summary>Makes the rectangle this wide (0) or high (1) whatever its anchors span.</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        Rect pr = ParentRect();
+        var d = _sizeDelta;
+        if (axis == 0) d.X = size - pr.width * (anchorMax.X - anchorMin.X);
+        else d.Y = size - pr.height * (anchorMax.Y - anchorMin.Y);
+        sizeDelta = d;
     }
 
     /// <summary>The rectangle in the parent's rectangle space: (x, y) of the lower-left corner relative to the parent's pivot, and size.</summary>
@@ -61,11 +111,75 @@ public sealed class RectTransform : Transform
         float maxY = parentRect.y + parentRect.height * anchorMax.Y;
         float w = maxX - minX + _sizeDelta.X;
         float h = maxY - minY + _sizeDelta.Y;
-        float refX = minX + (maxX - minX) * pivot.X;
-        float refY = minY + (maxY - minY) * pivot.Y;
-        float px = refX + _anchoredPosition.X;
-        float py = refY + _anchoredPosition.Y;
+        var ap = anchoredPosition;
+        float px = minX + (maxX - minX) * pivot.X + ap.X;
+        float py = minY + (maxY - minY) * pivot.Y + ap.Y;
         return new Rect(px - w * pivot.X, py - h * pivot.Y, w, h);
+    }
+
+    /// <summary>The rectangle in its own space (lower-left corner relative to the pivot, and size), canvas units.</summary>
+    public Rect rect
+    {
+        get
+        {
+            if (sceneObject.GetComponent<Canvas>() is Canvas c && c.isRootCanvas) return c.RootRect();
+            var r = GetLocalRect(ParentRect());
+            return new Rect(-r.width * pivot.X, -r.height * pivot.Y, r.width, r.height);
+        }
+    }
+
+    private Rect ParentRect()
+    {
+        if (parent is RectTransform prt) return prt.rect;
+        var canvas = sceneObject.GetComponentInParent<Canvas>();
+        if (canvas != null && canvas.transform != this) return canvas.RootRect();
+        return new Rect(-Screen.width * 0.5f, -Screen.height * 0.5f, Screen.width, Screen.height);
+    }
+
+    /// <summary>
+    /// The four corners in screen pixels (y up from the bottom edge), lower-left first, clockwise,
+    /// as of the last layout pass (the pass runs every frame and when the interface is hit-tested).
+    /// </summary>
+    public void GetWorldCorners(Vector3[] corners)
+    {
+        EnsureLayout();
+        var r = layoutRect;
+        corners[0] = To3(Vector2.Transform(new Vector2(r.xMin, r.yMin), toScreen));
+        corners[1] = To3(Vector2.Transform(new Vector2(r.xMin, r.yMax), toScreen));
+        corners[2] = To3(Vector2.Transform(new Vector2(r.xMax, r.yMax), toScreen));
+        corners[3] = To3(Vector2.Transform(new Vector2(r.xMax, r.yMin), toScreen));
+    }
+
+    private static Vector3 To3(Vector2 v) => new(v.X, v.Y, 0);
+
+    /// <summary>The pivot's position in screen pixels (y up).</summary>
+    public Vector2 screenPosition
+    {
+        get { EnsureLayout(); return Vector2.Transform(Vector2.Zero, toScreen); }
+    }
+
+    /// <summary>Screen bounds of the rectangle (pixels, y up).</summary>
+    public Rect screenRect
+    {
+        get { EnsureLayout(); return screenBounds; }
+    }
+
+    /// <summary>Turns a screen point (pixels, y up) into this rectangle's own space; false when the element is not on a canvas.</summary>
+    public bool ScreenToLocal(Vector2 screen, out Vector2 local)
+    {
+        EnsureLayout();
+        if (!System.Numerics.Matrix3x2.Invert(toScreen, out var inv)) { local = default; return false; }
+        local = Vector2.Transform(screen, inv);
+        return layoutCanvas != null;
+    }
+
+    /// <summary>Is the screen point inside the rectangle?</summary>
+    public bool ContainsScreenPoint(Vector2 screen) => ScreenToLocal(screen, out var l) && layoutRect.Contains(l);
+
+    private void EnsureLayout()
+    {
+        var canvas = sceneObject.GetComponentInParent<Canvas>();
+        canvas?.root?.EnsureLayout();
     }
 
     internal override void CopyLocalFrom(Transform other)
@@ -75,7 +189,6 @@ public sealed class RectTransform : Transform
             anchorMin = r.anchorMin;
             anchorMax = r.anchorMax;
             pivot = r.pivot;
-            _anchoredPosition = r._anchoredPosition;
             _sizeDelta = r._sizeDelta;
         }
         base.CopyLocalFrom(other);

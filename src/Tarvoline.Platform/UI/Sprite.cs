@@ -1,8 +1,12 @@
+using System.Numerics;
+using SkiaSharp;
+
 namespace Tarvoline.Platform;
 
 /// <summary>
 /// A picture the interface can draw: RGBA pixels in memory, uploaded to the GPU by the window backend
-/// when first drawn. Headless hosts never upload.
+/// when first drawn. Headless hosts never upload. Sprites of the sprite kit also live in a shared
+/// atlas page, so a screen of them draws in one batch.
 /// </summary>
 public sealed class Sprite
 {
@@ -16,12 +20,86 @@ public sealed class Sprite
     /// <summary>Bumped when the pixels change so the backend re-uploads.</summary>
     public int Version;
 
+    /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
+    public Vector4 border;
+    /// <summary>Pixels per canvas unit: a kit drawn at twice its design size has 2.</summary>
+    public float pixelsPerUnit = 1f;
+
+    internal AtlasPage atlasPage;
+    internal int atlasX, atlasY;
+
     public Sprite(string name, int width, int height, byte[] pixels)
     {
         Name = name ?? "";
         Width = width;
         Height = height;
         Pixels = pixels ?? new byte[width * height * 4];
+    }
+
+    /// <summary>The page this sprite was packed into, or null when it draws from its own texture.</summary>
+    public AtlasPage AtlasPage => atlasPage;
+
+    /// <summary>Size in canvas units (pixels divided by <see cref="pixelsPerUnit"/>).</summary>
+    public Vector2 size => new(Width / pixelsPerUnit, Height / pixelsPerUnit);
+
+    /// <summary>True when the border is set (the picture can be drawn nine-sliced).</summary>
+    public bool hasBorder => border != Vector4.Zero;
+
+    /// <summary>Texture coordinates of the picture (left, top, right, bottom; 0..1, v down).</summary>
+    internal void GetUV(out float u0, out float v0, out float u1, out float v1)
+    {
+        if (atlasPage != null)
+        {
+            float iw = 1f / atlasPage.Width, ih = 1f / atlasPage.Height;
+            u0 = atlasX * iw; v0 = atlasY * ih;
+            u1 = (atlasX + Width) * iw; v1 = (atlasY + Height) * ih;
+        }
+        else { u0 = 0; v0 = 0; u1 = 1; v1 = 1; }
+    }
+
+    /// <summary>The texture the backend draws this sprite from: its atlas page, or the sprite itself.</summary>
+    internal object TextureKey => atlasPage != null ? atlasPage : this;
+
+    /// <summary>Decodes PNG or JPEG bytes into a sprite; null when the bytes are not a picture.</summary>
+    public static Sprite Decode(string name, byte[] data)
+    {
+        if (data == null || data.Length == 0) return null;
+        try
+        {
+            using var decoded = SKBitmap.Decode(data);
+            if (decoded == null) return null;
+            return FromBitmap(name, decoded);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("sprite: cannot decode " + name + ": " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Copies a Skia bitmap into a new sprite (premultiplied RGBA).</summary>
+    internal static Sprite FromBitmap(string name, SKBitmap bmp)
+    {
+        var info = new SKImageInfo(bmp.Width, bmp.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var px = new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = px)
+            {
+                using var img = SKImage.FromBitmap(bmp);
+                img?.ReadPixels(info, (IntPtr)p, info.RowBytes, 0, 0);
+            }
+        }
+        return new Sprite(name, bmp.Width, bmp.Height, px);
+    }
+
+    /// <summary>Encodes the sprite as PNG (tests and tools).</summary>
+    public byte[] EncodePng()
+    {
+        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var img = SKImage.FromPixelCopy(info, Pixels, Width * 4);
+        using var data = img.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
     }
 
     public override string ToString() => Name;

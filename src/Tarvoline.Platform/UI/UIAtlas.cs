@@ -1,0 +1,302 @@
+using SkiaSharp;
+
+namespace Tarvoline.Platform;
+
+/// <summary>
+/// One texture page shared by many interface pictures or glyphs: premultiplied RGBA in memory,
+/// uploaded by the window backend (whole on first use, then only the rows that changed).
+/// </summary>
+public sealed class AtlasPage
+{
+    public readonly int Width, Height;
+    /// <summary>Premultiplied RGBA, row-major, top row first.</summary>
+    public readonly byte[] Pixels;
+    /// <summary>Sprite pages get mipmaps (pictures are drawn smaller than drawn); glyph pages do not.</summary>
+    public readonly bool Mipmapped;
+    /// <summary>Backend texture id; 0 until uploaded.</summary>
+    public uint Handle;
+    /// <summary>Bumped on every change.</summary>
+    public int Version;
+    /// <summary>Rows changed since the backend last uploaded (DirtyMaxY &lt; DirtyMinY: none).</summary>
+    public int DirtyMinY = int.MaxValue, DirtyMaxY = -1;
+    internal readonly ShelfPacker packer;
+
+    public AtlasPage(int width, int height, bool mipmapped)
+    {
+        Width = width; Height = height; Mipmapped = mipmapped;
+        Pixels = new byte[width * height * 4];
+        packer = new ShelfPacker(width, height);
+    }
+
+    internal void MarkDirty(int y0, int y1)
+    {
+        DirtyMinY = Math.Min(DirtyMinY, y0);
+        DirtyMaxY = Math.Max(DirtyMaxY, y1);
+        Version++;
+    }
+
+    /// <summary>Called by the backend after uploading the changed rows.</summary>
+    public void ClearDirty() { DirtyMinY = int.MaxValue; DirtyMaxY = -1; }
+
+    internal void Clear()
+    {
+        Array.Clear(Pixels);
+        packer.Reset();
+        MarkDirty(0, Height - 1);
+    }
+
+    /// <summary>Copies premultiplied RGBA pixels into the page.</summary>
+    internal void Blit(int x, int y, int w, int h, byte[] src, int srcStride)
+    {
+        for (int row = 0; row < h; row++)
+            Buffer.BlockCopy(src, row * srcStride, Pixels, ((y + row) * Width + x) * 4, w * 4);
+        MarkDirty(y, y + h - 1);
+    }
+}
+
+/// <summary>Packs rectangles into a page in shelves (rows of similar height).</summary>
+internal sealed class ShelfPacker
+{
+    private readonly int _w, _h;
+    private readonly List<(int y, int h, int x)> _shelves = new();
+    private int _nextY;
+
+    public ShelfPacker(int w, int h) { _w = w; _h = h; }
+
+    public void Reset() { _shelves.Clear(); _nextY = 0; }
+
+    public bool TryAdd(int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        if (w > _w || h > _h) return false;
+        int best = -1;
+        for (int i = 0; i < _shelves.Count; i++)
+        {
+            var s = _shelves[i];
+            if (s.h >= h && s.h <= h * 1.4f + 4 && s.x + w <= _w && (best < 0 || s.h < _shelves[best].h)) best = i;
+        }
+        if (best >= 0)
+        {
+            var s = _shelves[best];
+            x = s.x; y = s.y;
+            _shelves[best] = (s.y, s.h, s.x + w);
+            return true;
+        }
+        if (_nextY + h > _h) return false;
+        _shelves.Add((_nextY, h, w));
+        x = 0; y = _nextY;
+        _nextY += h;
+        return true;
+    }
+}
+
+/// <summary>Pages holding the pictures of the sprite kit (and any sprite packed on purpose).</summary>
+public static class SpriteAtlas
+{
+    internal const int PageSize = 2048;
+    private const int Pad = 4;
+    private static readonly List<AtlasPage> s_pages = new();
+    private static Sprite s_white;
+
+    public static IReadOnlyList<AtlasPage> Pages => s_pages;
+
+    /// <summary>A small white picture in the first page: plain rectangles draw with it so they batch with sprites.</summary>
+    public static Sprite White
+    {
+        get
+        {
+            if (s_white != null) return s_white;
+            var px = new byte[8 * 8 * 4];
+            Array.Fill(px, (byte)255);
+            s_white = new Sprite("white", 8, 8, px);
+            Pack(s_white);
+            return s_white;
+        }
+    }
+
+    /// <summary>Copies the sprite's pixels into a shared page so it draws in the same batch as the others.</summary>
+    public static bool Pack(Sprite s)
+    {
+        if (s == null || s.atlasPage != null) return s != null;
+        if (s.Width + 2 * Pad > PageSize || s.Height + 2 * Pad > PageSize) return false;
+        AtlasPage page = null;
+        int x = 0, y = 0;
+        foreach (var p in s_pages)
+            if (p.packer.TryAdd(s.Width + 2 * Pad, s.Height + 2 * Pad, out x, out y)) { page = p; break; }
+        if (page == null)
+        {
+            page = new AtlasPage(PageSize, PageSize, true);
+            s_pages.Add(page);
+            if (!page.packer.TryAdd(s.Width + 2 * Pad, s.Height + 2 * Pad, out x, out y)) return false;
+        }
+        x += Pad; y += Pad;
+        page.Blit(x, y, s.Width, s.Height, s.Pixels, s.Width * 4);
+        // Repeat the edge pixels into the padding so filtering at the edges never reads a neighbour.
+        Extrude(page, x, y, s.Width, s.Height);
+        s.atlasPage = page;
+        s.atlasX = x;
+        s.atlasY = y;
+        return true;
+    }
+
+    private static void Extrude(AtlasPage p, int x, int y, int w, int h)
+    {
+        var px = p.Pixels;
+        int stride = p.Width * 4;
+        for (int row = y; row < y + h; row++)
+        {
+            for (int k = 1; k <= 2; k++)
+            {
+                Buffer.BlockCopy(px, row * stride + x * 4, px, row * stride + (x - k) * 4, 4);
+                Buffer.BlockCopy(px, row * stride + (x + w - 1) * 4, px, row * stride + (x + w - 1 + k) * 4, 4);
+            }
+        }
+        for (int k = 1; k <= 2; k++)
+        {
+            Buffer.BlockCopy(px, y * stride + (x - 2) * 4, px, (y - k) * stride + (x - 2) * 4, (w + 4) * 4);
+            Buffer.BlockCopy(px, (y + h - 1) * stride + (x - 2) * 4, px, (y + h - 1 + k) * stride + (x - 2) * 4, (w + 4) * 4);
+        }
+        p.MarkDirty(y - 2, y + h + 1);
+    }
+}
+
+/// <summary>A glyph's place in a glyph page and where it sits relative to its pen position.</summary>
+internal struct GlyphEntry
+{
+    public AtlasPage page;
+    public int x, y, w, h;     // region in the page
+    public int left, top;      // offset of the region's top-left from the pen position, pixels (y down)
+    public int generation;
+}
+
+/// <summary>
+/// Glyphs rasterised once each (per face, glyph, pixel size, quarter-pixel offset, style) into
+/// shared pages, so every text of the interface draws from the same few textures. When the pages
+/// fill up they are cleared and texts fetch their glyphs again.
+/// </summary>
+internal static class GlyphAtlas
+{
+    private const int PageSize = 2048;
+    private const int MaxPages = 3;
+    private const int Pad = 2;
+    private static readonly List<AtlasPage> s_pages = new();
+    private static readonly Dictionary<(int face, uint glyph, int px, int sub, int flags), GlyphEntry> s_map = new();
+    private static SKBitmap s_scratch;
+    private static SKCanvas s_canvas;
+    private static readonly SKPaint s_fill = new() { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
+    private static readonly SKPaint s_stroke = new() { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.StrokeAndFill, StrokeJoin = SKStrokeJoin.Round };
+    private static readonly Dictionary<(int face, int px, int flags), SKFont> s_fonts = new();
+
+    /// <summary>Changes when the pages were cleared; texts then fetch their glyphs again.</summary>
+    public static int generation;
+    /// <summary>Glyphs rasterised so far (tests check that unchanged texts rasterise nothing).</summary>
+    public static int rasterCount;
+
+    public static IReadOnlyList<AtlasPage> Pages => s_pages;
+
+    public const int FlagItalic = 1;
+
+    /// <summary>The glyph's entry; <paramref name="outline"/> pixels of stroke around it (0: plain).</summary>
+    public static GlyphEntry Get(FontFace face, uint glyph, int px, float subX, int flags, int outline)
+    {
+        int sub = (int)MathF.Floor(subX * 4f) & 3;
+        var key = (face.id, glyph, px, sub, flags | (outline << 4));
+        if (s_map.TryGetValue(key, out var e)) return e;
+        e = Rasterise(face, glyph, px, sub, flags, outline);
+        s_map[key] = e;
+        return e;
+    }
+
+    private static SKFont FontFor(FontFace face, int px, int flags)
+    {
+        var k = (face.id, px, flags);
+        if (!s_fonts.TryGetValue(k, out var f))
+        {
+            f = new SKFont(face.typeface, px)
+            {
+                Subpixel = true,
+                Edging = SKFontEdging.Antialias,
+                Hinting = SKFontHinting.None,
+                LinearMetrics = true,
+                SkewX = (flags & FlagItalic) != 0 ? -0.2f : 0f,
+            };
+            s_fonts[k] = f;
+        }
+        return f;
+    }
+
+    private static GlyphEntry Rasterise(FontFace face, uint glyph, int px, int sub, int flags, int outline)
+    {
+        rasterCount++;
+        var font = FontFor(face, px, flags);
+        using var path = font.GetGlyphPath((ushort)glyph);
+        var entry = new GlyphEntry { generation = generation };
+        if (path == null || path.IsEmpty) return entry;
+        float offX = sub * 0.25f;
+        float bold = face.fakeBold ? Math.Max(0.6f, px / 28f) : 0f;
+        float grow = bold * 0.5f + outline + 1;
+        var b = path.Bounds;
+        int left = (int)MathF.Floor(b.Left + offX - grow) - Pad;
+        int top = (int)MathF.Floor(b.Top - grow) - Pad;
+        int right = (int)MathF.Ceiling(b.Right + offX + grow) + Pad;
+        int bottom = (int)MathF.Ceiling(b.Bottom + grow) + Pad;
+        int w = right - left, h = bottom - top;
+        if (w <= 0 || h <= 0 || w > 1024 || h > 1024) return entry;
+
+        if (s_scratch == null || s_scratch.Width < w || s_scratch.Height < h)
+        {
+            s_canvas?.Dispose(); s_scratch?.Dispose();
+            s_scratch = new SKBitmap(Math.Max(256, w), Math.Max(256, h), SKColorType.Alpha8, SKAlphaType.Premul);
+            s_canvas = new SKCanvas(s_scratch);
+        }
+        s_canvas.Save();
+        s_canvas.ClipRect(new SKRect(0, 0, w, h));
+        s_canvas.Clear(SKColors.Transparent);
+        s_canvas.Translate(-left + offX, -top);
+        if (outline > 0 || bold > 0)
+        {
+            s_stroke.StrokeWidth = outline * 2 + bold;
+            s_canvas.DrawPath(path, s_stroke);
+        }
+        else s_canvas.DrawPath(path, s_fill);
+        s_canvas.Restore();
+        s_canvas.Flush();
+
+        if (!Allocate(w, h, out var page, out int ax, out int ay)) return entry;
+        var src = s_scratch.GetPixelSpan();
+        int stride = s_scratch.RowBytes;
+        var dst = page.Pixels;
+        for (int row = 0; row < h; row++)
+        {
+            int so = row * stride, d = ((ay + row) * page.Width + ax) * 4;
+            for (int col = 0; col < w; col++)
+            {
+                byte a = src[so + col];
+                dst[d] = a; dst[d + 1] = a; dst[d + 2] = a; dst[d + 3] = a;
+                d += 4;
+            }
+        }
+        page.MarkDirty(ay, ay + h - 1);
+        entry.page = page; entry.x = ax; entry.y = ay; entry.w = w; entry.h = h;
+        entry.left = left; entry.top = top;
+        return entry;
+    }
+
+    private static bool Allocate(int w, int h, out AtlasPage page, out int x, out int y)
+    {
+        foreach (var p in s_pages)
+            if (p.packer.TryAdd(w, h, out x, out y)) { page = p; return true; }
+        if (s_pages.Count >= MaxPages)
+        {
+            // Full: start again. Texts notice the new generation and fetch their glyphs anew.
+            foreach (var p in s_pages) p.Clear();
+            s_map.Clear();
+            generation++;
+            page = s_pages[0];
+            return page.packer.TryAdd(w, h, out x, out y);
+        }
+        page = new AtlasPage(PageSize, PageSize, false);
+        s_pages.Add(page);
+        return page.packer.TryAdd(w, h, out x, out y);
+    }
+}
