@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Tarvoline;
+
+/// <summary>How an accessory sits on one body type: the bone it hangs from and its pose there.</summary>
+[Serializable]
+public sealed class SetupItemBody
+{
+    public string codeBody = "N01";
+    public string nameBoneAdd = "";
+    public Vector3 localPoint;
+    public Vector3 localAngle;
+    public Vector3 localScale = Vector3.One;
+}
+
+/// <summary>On every attachable accessory template: where it goes on each body type.</summary>
+public class ItemAddHero : Component
+{
+    public List<SetupItemBody> setupItem = new();
+}
+
+/// <summary>Scene, model, sound and panel utilities shared by the whole game.</summary>
+public static partial class Modules
+{
+    /// <summary>Depth-first search of the descendants for the first one with that name.</summary>
+    public static SceneObject GetChildObject(SceneObject parent, string name)
+    {
+        if (parent == null) return null;
+        foreach (var c in parent.transform.children)
+        {
+            if (c.sceneObject.name == name) return c.sceneObject;
+            if (c.childCount > 0)
+            {
+                var r = GetChildObject(c.sceneObject, name);
+                if (r != null) return r;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Attaches a copy of an accessory template to the bone its set-up record names for that body type.</summary>
+    public static SceneObject SetModelUseItem(Transform parent, string codeBody, SceneObject template, string newName, bool autoScale)
+    {
+        if (parent == null || template == null) return null;
+        var setup = template.GetComponent<ItemAddHero>();
+        if (setup == null) return null;
+        SetupItemBody record = null;
+        foreach (var r in setup.setupItem) if (r.codeBody == codeBody) { record = r; break; }
+        if (record == null) return null;
+        var bone = GetChildObject(parent.sceneObject, record.nameBoneAdd);
+        if (bone == null) return null;
+        var copy = EngineObject.Instantiate(template, bone.transform.position, Quaternion.Identity);
+        copy.name = newName;
+        copy.transform.SetParent(bone.transform, true);
+        copy.transform.localPosition = record.localPoint;
+        copy.transform.localRotation = MathX.Euler(record.localAngle);
+        if (autoScale) copy.transform.localScale *= record.localScale;
+        copy.SetActive(true);
+        return copy;
+    }
+
+    public static void RemoveModelUseItem(Transform parent, string name)
+    {
+        var o = GetChildObject(parent?.sceneObject, name);
+        if (o != null) EngineObject.DestroyImmediate(o);
+    }
+
+    public static SceneObject HideModelUseItem(Transform parent, string name)
+    {
+        var o = GetChildObject(parent?.sceneObject, name);
+        o?.SetActive(false);
+        return o;
+    }
+
+    public static void SetAllRenderer(Transform t, List<string> skip, bool value)
+    {
+        if (t == null) return;
+        var r = t.sceneObject.GetComponent<Renderer>();
+        if (r != null) r.enabled = value;
+        foreach (var c in t.children)
+            if (skip == null || !skip.Contains(c.name)) SetAllRenderer(c, skip, value);
+    }
+
+    public static void SetLayer(SceneObject o, string layerName, bool includeChildren)
+    {
+        if (o == null) return;
+        int layer = Layers.NameToLayer(layerName);
+        if (layer < 0) return;
+        o.layer = layer;
+        if (!includeChildren) return;
+        foreach (var c in o.transform.children) SetLayer(c.sceneObject, layerName, true);
+    }
+
+    /// <summary>A one-shot sound on a free source of the shared pool; coin sounds rise in pitch when taken quickly.</summary>
+    public static void PlayAudioClipFree(AudioClip clip, bool isCoin)
+    {
+        if (clip == null || volumeAction < 1) return;
+        float now = Time.time;
+        if (isCoin)
+        {
+            if (now - oldTimePlayCoin < 0.1f) return;
+            if (oldTime == 0 || now - oldTime >= 0.5f) pitchCoin = minPitchCoin;
+            else pitchCoin = MathF.Min(pitchCoin + numChangePith, maxPitchCoin);
+            oldTime = now;
+        }
+        if (audioSource.Count == 0) return;
+        AudioSource source = null;
+        foreach (var s in audioSource)
+            if (s != null && !s.isPlaying) { source = s; break; }
+        source ??= audioSource[0];
+        if (source == null) return;
+        source.clip = clip;
+        if (isCoin)
+        {
+            source.pitch = pitchCoin;
+            oldTimePlayCoin = now;
+        }
+        else source.pitch = 1;
+        source.Play();
+    }
+
+    /// <summary>Looping music on an audio source of the transform (added if missing) at the music volume.</summary>
+    public static void PlayAudioClipLoop(AudioClip clip, Transform t)
+    {
+        if (t == null) return;
+        var source = t.sceneObject.GetComponent<AudioSource>() ?? t.sceneObject.AddComponent<AudioSource>();
+        source.clip = clip;
+        source.volume = volumeBackground;
+        source.loop = true;
+        source.Play();
+    }
+
+    public static void ShowPanelEffectAddPoint(int points, Vector3 position, SceneObject parent, float lifetime)
+    {
+        if (panelEffectAddPoint == null || parent == null) return;
+        var fx = EngineObject.Instantiate(panelEffectAddPoint, position, Quaternion.Identity);
+        fx.transform.SetParent(parent.transform, false);
+        fx.SetActive(true);
+        var t = GetChildObject(fx, "TextXPoint")?.GetComponent<Text>();
+        if (t != null) t.text = "+" + points;
+        EngineObject.Destroy(fx, lifetime);
+    }
+
+    /// <summary>Shows the timer panel of a power-up, or restarts it when one is already shown.</summary>
+    public static void SetPanelShowItem(TypeItems kind, Sprite icon)
+    {
+        if (containMesItems == null) return;
+        var panels = new List<PanelShowUseItem>();
+        containMesItems.GetComponentsInChildren(panels, true);
+        foreach (var p in panels)
+        {
+            if (p.codeItemNow != kind || p.removing) continue;
+            var anim = p.GetComponent<Animator>();
+            if (anim != null)
+            {
+                anim.ResetTrigger("TriOpen");
+                anim.ResetTrigger("TriClose");
+                anim.SetTrigger("TriOpen");
+            }
+            p.ResetTime(GetTimeItemUse(kind));
+            return;
+        }
+
+        int startSide = totalHeadStart > 0 || totalScoreBooster > 0 ? 1 : 0;
+        var used = new List<int>();
+        foreach (var p in panels) if (!p.removing) used.Add(p.numberSlot);
+        used.Sort();
+        int slot = startSide;
+        if (used.Count > 0)
+        {
+            slot = -1;
+            int max = used[^1] + 2;
+            for (int s = 0; s <= max; s++)
+            {
+                if (used.Contains(s)) continue;
+                if (startSide == 1 && s % 2 == 0) continue;
+                slot = s;
+                break;
+            }
+            if (slot < 0) slot = startSide;
+        }
+
+        var template = slot % 2 == 0 ? panelShowEatItemsLeft : panelShowEatItemsRight;
+        if (template == null) return;
+        var panelObject = EngineObject.Instantiate(template, containMesItems.transform);
+        panelObject.name = template.name;
+        var pos = new Vector3(slot % 2 == 0 ? -490 : 250, 60 * (slot / 2), 0);
+        if (panelObject.rectTransform != null) panelObject.rectTransform.anchoredPosition = new Vector2(pos.X, pos.Y);
+        else panelObject.transform.localPosition = pos;
+        var panel = panelObject.GetComponent<PanelShowUseItem>() ?? panelObject.AddComponent<PanelShowUseItem>();
+        panel.numberSlot = slot;
+        panel.codeItemNow = kind;
+        panel.timeUseItem = GetTimeItemUse(kind);
+        panelObject.SetActive(true);
+        panel.ResetTime(panel.timeUseItem);
+
+        var iconImage = GetChildObject(panelObject, "Icon")?.GetComponent<Image>();
+        if (iconImage != null) iconImage.sprite = icon;
+        var bar = GetChildObject(panelObject, "RunTime")?.GetComponent<Image>();
+        if (bar != null) bar.fillAmount = 1;
+        var number = GetChildObject(panelObject, "Number")?.GetComponent<Text>();
+        if (number != null) number.text = kind == TypeItems.hoverboard ? (totalSkis - 1).ToString() : "";
+        panelObject.GetComponent<Animator>()?.SetTrigger("TriOpen");
+    }
+
+    // ---- small shared helpers ----
+
+    private static string[] s_numbers = new string[1024];
+
+    /// <summary>The decimal text of a number, made once per value so counters allocate nothing as they tick.</summary>
+    public static string NumberText(int n)
+    {
+        if (n < 0) return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (n >= s_numbers.Length)
+        {
+            if (n >= 1 << 20) return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Array.Resize(ref s_numbers, Math.Max(n + 1, s_numbers.Length * 2));
+        }
+        return s_numbers[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The in-run coin counter shows the run's coins.</summary>
+    public static void ShowCoinPlay()
+    {
+        if (textCoinPlay != null) textCoinPlay.text = NumberText(coinPlayer);
+    }
+
+    /// <summary>The title font of the current language.</summary>
+    public static Font LanguageFontA() => indexLanguage >= 0 && indexLanguage < AllLanguages.listFontLangA.Count ? AllLanguages.listFontLangA[indexLanguage] : null;
+
+    /// <summary>The body font of the current language.</summary>
+    public static Font LanguageFontB() => indexLanguage >= 0 && indexLanguage < AllLanguages.listFontLangB.Count ? AllLanguages.listFontLangB[indexLanguage] : null;
+
+    private static int RoundEven(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+}

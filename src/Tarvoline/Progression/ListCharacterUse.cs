@@ -1,0 +1,40 @@
+namespace Tarvoline;
+
+/// <summary>The catalogue of characters and hoverboards, in display order; one instance survives scene loads.</summary>
+public class ListCharacterUse : Component
+{
+    public static ListCharacterUse Instance;
+    public List<SceneObject> listHeroUse = new();
+    public List<SceneObject> listSkisUse = new();
+
+    protected override void Awake()
+    {
+        if (Instance != null && !ReferenceEquals(Instance, this))
+        {
+            Destroy(sceneObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(sceneObject);
+    }
+
+    protected override void Start()
+    {
+        Modules.listHeroUse = listHeroUse;
+        Modules.listSkisUse = listSkisUse;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+}
+
+/// <summary>On each hoverboard template: its code, price, description and sale badge.</summary>
+public class SkisController : Component
+{
+    public string idSkis = "001";
+    public float costSkis = 10000;
+    public int noteSkis;
+    public Sprite iconSale;
+}

@@ -1,0 +1,515 @@
+using System.Numerics;
+
+namespace Tarvoline;
+
+/// <summary>
+/// The main screen: the menu (runner standing on the track, menu buttons) and the in-run screen
+/// (score, coins, pause, item buttons). Takes the game from the menu into a run and back, turns
+/// touches into runner actions, and handles the menu buttons and gifts.
+/// </summary>
+public partial class PageMainGame : Component
+{
+    // ---- page containers and interface (set by the scene) ----
+    public SceneObject containMainGame, containHeroConstruct, containAchievement, containShopItem, containHighScore, containOpenBox;
+    public SceneObject containUIMenu, containUIPlay;
+    public Text textCoinPlay, textScorePlay, textXPointPlay, textHighScore;
+    public SceneObject containMesItems, containButtonBuy, containEffectAddPoint;
+    public SceneObject panelShowEatItemsLeft, panelShowEatItemsRight, panelShowBuyItems, panelEffectAddPoint;
+    public SceneObject panelHighScoreNow, panelViewEnemy, panelGameGuide, panelMissions, panelChallenge, panelBonus, panelCrackGlass,
+        panelFakeCity, panelBGEffectBonus, panelTextEffectBonus, panelTextEffectWinLose, parentResultOnline, buttonPause;
+    public SceneObject mesSaveMeBox, mesPauseGame, mesCountTime, mesNotEnoughKey, mesSetting, getSkisBox, getKeysBox, missionsBox,
+        challengeBox, listLanguageBox, rateBox, shareFBBox, inviteFBBox, networkBox, roomBox, bonusFirstBox, findOpponentsBox, resultOnlineBox;
+    public SceneObject parentCam, enemyLeft, policeCar;
+    public Vector3 pointStartEnemyLeft = new(0, 0, -6), pointStartEnemyRight, pointPoliceCar = new(0, 0, -9);
+    public SceneObject itemShoeLeft, itemShoeRight, itemMagnet, itemRocket, itemCable;
+    public SceneObject parSpeedFly, parReborn, parSkisCollider;
+
+    // ---- run flow ----
+    public SceneObject createEnemyLeft;
+    public SceneObject carPolice;
+    public bool mesAniStart;
+    public float timeAniStart = 1.0f;
+    public float runTimeAniStart;
+    public Vector3 pointHeroTarget;
+    public Vector3 pointEnemyLeftTarget;
+
+    // ---- input ----
+    public Vector2 startPos;
+    public Vector2 oldTap = new(-1000, -1000);
+    public float minSwipeDistX = 50, minSwipeDistY = 50;
+    public float originSwipeDistX = 50, originSwipeDistY = 50;
+    public bool firstSwipe;
+    public string oldSwipe = "";
+
+    /// <summary>Whether rewarded videos were available when the page was made.</summary>
+    public bool rewardAvailable;
+
+    /// <summary>The page on the main camera.</summary>
+    public static PageMainGame Main => Camera.main?.GetComponent<PageMainGame>();
+
+    protected override void Awake()
+    {
+        originSwipeDistY = minSwipeDistY;
+        originSwipeDistX = minSwipeDistX;
+        Modules.UpdateValueSensitivity(this);
+
+        Modules.containMainGame = containMainGame;
+        Modules.containHeroConstruct = containHeroConstruct;
+        Modules.containAchievement = containAchievement;
+        Modules.containShopItem = containShopItem;
+        Modules.containHighScore = containHighScore;
+        Modules.containOpenBox = containOpenBox;
+        Modules.textCoinPlay = textCoinPlay;
+        Modules.textScorePlay = textScorePlay;
+        Modules.textXPointPlay = textXPointPlay;
+        Modules.textHighScore = textHighScore;
+        Modules.containMesItems = containMesItems;
+        Modules.containButtonBuy = containButtonBuy;
+        Modules.containEffectAddPoint = containEffectAddPoint;
+        Modules.panelShowEatItemsLeft = panelShowEatItemsLeft;
+        Modules.panelShowEatItemsRight = panelShowEatItemsRight;
+        Modules.panelEffectAddPoint = panelEffectAddPoint;
+        Modules.panelHighScoreNow = panelHighScoreNow;
+        Modules.panelViewEnemy = panelViewEnemy;
+        Modules.panelGameGuide = panelGameGuide;
+        Modules.panelMissions = panelMissions;
+        Modules.panelChallenge = panelChallenge;
+        Modules.panelBonus = panelBonus;
+        Modules.panelCrackGlass = panelCrackGlass;
+        Modules.panelBGEffectBonus = panelBGEffectBonus;
+        Modules.panelTextEffectBonus = panelTextEffectBonus;
+        Modules.panelTextEffectWinLose = panelTextEffectWinLose;
+        Modules.parSpeedFly = parSpeedFly;
+        Modules.parReborn = parReborn;
+        Modules.parSkisCollider = parSkisCollider;
+        Modules.mesSaveMeBox = mesSaveMeBox;
+        Modules.mesNotEnoughKey = mesNotEnoughKey;
+        Modules.itemShoeLeft = itemShoeLeft;
+        Modules.itemShoeRight = itemShoeRight;
+        Modules.itemMagnet = itemMagnet;
+        Modules.itemRocket = itemRocket;
+        Modules.itemCable = itemCable;
+        Modules.bonusFirstBox = bonusFirstBox;
+        Modules.resultOnlineBox = resultOnlineBox;
+        Modules.parentResultOnline = parentResultOnline;
+        Modules.panelFakeCity = panelFakeCity;
+
+        ChangeAllLanguage();
+        rewardAvailable = Constant.instance != null && Constant.instance.getReward();
+    }
+
+    protected override void Start()
+    {
+        Log.Info("功能界面");
+        Constant.instance?.changeState(2);
+        InvokeRepeating("EffectAddSkisKeys", 2f, 2f);
+        ResetGame();
+    }
+
+    // ---- rebuilding the menu ----
+
+    public void ResetGame()
+    {
+        StopParticle(Modules.parSpeedFly);
+        Modules.SetStatusButShareVideo(butShareVideo);
+        ButtonStopRecord();
+        rateBox?.SetActive(false);
+        containUIMenu?.SetActive(true);
+        containUIPlay?.SetActive(false);
+        if (Modules.textCoinPlay != null) Modules.textCoinPlay.text = "0";
+        Modules.PlayAudioClipLoop(Modules.audioBackgrond, transform);
+        var anim = GetComponent<Animator>();
+        if (anim != null) { anim.enabled = true; anim.SetTrigger("TriReset"); }
+
+        Modules.containMainGame?.SetActive(true);
+        Modules.containHeroConstruct?.SetActive(false);
+        Modules.containAchievement?.SetActive(false);
+        Modules.containShopItem?.SetActive(false);
+        Modules.containHighScore?.SetActive(false);
+        Modules.containOpenBox?.SetActive(false);
+
+        if (textTotalSkis != null) textTotalSkis.text = Modules.NumberText(Modules.totalSkis);
+        if (textTotalKeys != null) textTotalKeys.text = Modules.NumberText(Modules.totalKey);
+
+        Modules.ResetGame();
+        var track = GetComponent<TerrainController>();
+        track?.ResetTerrain();
+        GetComponent<CameraController>()?.CallStart();
+        var fog = GetComponent<ChangeHeightFog>();
+        if (fog != null) { fog.ResetValue(); fog.enabled = false; }
+        CreateCharacters();
+        CheckTapNow();
+    }
+
+    private static void StopParticle(SceneObject fx) => fx?.GetComponentInChildren<ParticleSystem>(true)?.Stop();
+
+    private void CreateCharacters()
+    {
+        float h = Modules.pointHeroTerrain;
+        if (parentCam != null) parentCam.transform.position = new Vector3(0, h, 0);
+
+        if (Modules.mainCharacter != null)
+        {
+            Modules.mainCharacter.GetComponent<ShadowFixed>()?.RemoveShadow();
+            DestroyImmediate(Modules.mainCharacter);
+            Modules.mainCharacter = null;
+        }
+        SceneObject heroTemplate = null;
+        foreach (var t in Modules.listHeroUse)
+            if (t != null && t.GetComponent<HeroController>()?.idHero == Modules.codeHeroUse) { heroTemplate = t; break; }
+        if (heroTemplate == null || Modules.containMainGame == null) return;
+        var hero = Instantiate(heroTemplate, Modules.containMainGame.transform);
+        hero.name = heroTemplate.name;
+        hero.SetActive(true);
+        Modules.mainCharacter = hero;
+        hero.transform.position = new Vector3(0, h + 0.3f, 0);
+        var hc = hero.GetComponent<HeroController>();
+        hc.CallAniMenu(hc.aniActionMenu, 1, true);
+
+        foreach (var s in Modules.listSkisUse)
+            if (s != null && s.GetComponent<SkisController>()?.idSkis == Modules.codeSkisUse) { hc.mySkis = s; break; }
+
+        CancelInvoke("HideCarPolice");
+        if (policeCar != null)
+        {
+            if (carPolice != null) DestroyImmediate(carPolice);
+            var track = GetComponent<TerrainController>();
+            var first = track != null && track.listShowTerrain.Count > 0 ? track.listShowTerrain[0] : null;
+            carPolice = Instantiate(policeCar, first != null ? first.transform : null);
+            carPolice.SetActive(true);
+            carPolice.transform.position = pointPoliceCar + new Vector3(0, h, 0);
+        }
+
+        Modules.SetModelUseItem(hero.transform, hc.codeBody, hc.mySkis, "Skis", true);
+
+        if (createEnemyLeft != null) DestroyImmediate(createEnemyLeft);
+        if (enemyLeft != null)
+        {
+            createEnemyLeft = Instantiate(enemyLeft, pointStartEnemyLeft + new Vector3(0, h, 0), Quaternion.Identity, Modules.containMainGame.transform);
+            createEnemyLeft.SetActive(true);
+            var ec = createEnemyLeft.GetComponent<EnemyController>();
+            ec?.CallAniMenu(ec.aniIdleStart, 1);
+        }
+    }
+
+    public void CheckTapNow()
+    {
+        if (Modules.autoTapPlay)
+        {
+            Modules.autoTapPlay = false;
+            ClickPlayGame(true);
+        }
+        else if (Modules.totalUseGame >= 3 && Modules.clickRate == 0) Invoke("ShowRateBox", 1f);
+    }
+
+    /// <summary>The play transition: the menu goes, and when the transition ends the run starts.</summary>
+    public void ClickPlayGame(bool playAudio)
+    {
+        if (Modules.statusGame != StatusGame.menu || _playTransition) return;
+        if (playAudio) Modules.PlayAudioClipFree(Modules.audioTapPlay, false);
+        Modules.PlayAudioClipFree(Modules.audioPoStart, false);
+        var anim = GetComponent<Animator>();
+        rateBox?.SetActive(false);
+        containUIMenu?.SetActive(false);
+        Log.Info("开始游戏");
+        Constant.instance?.changeState(7);
+        _playTransition = true;
+        if (anim != null && anim.isActiveAndEnabled) anim.SetTrigger("TriPlay");
+        else StartMainGame();
+    }
+
+    private bool _playTransition;
+
+    /// <summary>The end of the play transition.</summary>
+    public void StartMainGame()
+    {
+        if (!_playTransition) return;
+        _playTransition = false;
+        Modules.statusGame = StatusGame.start;
+        SetupCharacterStart();
+    }
+
+    private void SetupCharacterStart()
+    {
+        Modules.PlayAudioClipFree(Modules.audioSurprise, false);
+        var hero = Modules.mainCharacter;
+        if (hero == null) return;
+        Modules.RemoveModelUseItem(hero.transform, "Skis");
+        var hc = hero.GetComponent<HeroController>();
+        pointHeroTarget = hero.transform.position;
+        float h = Modules.pointHeroTerrain;
+        if (hc.pointShowHero != null)
+        {
+            var m = hc.pointShowHero.transform.position;
+            hero.transform.position = new Vector3(m.X, h, m.Z);
+        }
+        foreach (var o in hc.listObjectHide) o?.SetActive(false);
+        timeAniStart = hc.CallAniMenu(hc.aniOhNoMenu, 1, false);
+        runTimeAniStart = 0;
+        mesAniStart = true;
+        if (createEnemyLeft != null)
+        {
+            var ec = createEnemyLeft.GetComponent<EnemyController>();
+            ec.CallAniMenu(ec.aniRun, 1);
+            pointEnemyLeftTarget = new Vector3(ec.pointX, createEnemyLeft.transform.position.Y, ec.pointZNear);
+        }
+        Invoke("HideCarPolice", 5f);
+    }
+
+    public void HideCarPolice() => carPolice?.SetActive(false);
+
+    // ---- per frame ----
+
+    protected override void Update()
+    {
+        UpdateTotals();
+        if (Time.timeScale == 0)
+        {
+            InputButtonUp();
+            return;
+        }
+        if (Input.backKeyDown)
+        {
+            if (CheckNoMessageShow())
+            {
+                if (Modules.statusGame == StatusGame.play) ButtonPauseGameClick();
+                else if (Modules.statusGame == StatusGame.menu) ButtonSettingClick();
+            }
+        }
+        if (mesAniStart) RunStartAnimation();
+        ReadKeys();
+    }
+
+    private void RunStartAnimation()
+    {
+        var hero = Modules.mainCharacter;
+        if (hero == null) { mesAniStart = false; return; }
+        if (runTimeAniStart < timeAniStart)
+        {
+            float step = 7.5f * Time.deltaTime;
+            hero.transform.position = MathX.MoveTowards(hero.transform.position, pointHeroTarget, step);
+            if (createEnemyLeft != null) createEnemyLeft.transform.position = MathX.MoveTowards(createEnemyLeft.transform.position, pointEnemyLeftTarget, step);
+            runTimeAniStart += Time.deltaTime;
+            return;
+        }
+        mesAniStart = false;
+        hero.transform.position = pointHeroTarget;
+        Modules.statusGame = StatusGame.play;
+        containUIPlay?.SetActive(true);
+        var pause = buttonPause?.GetComponent<ButtonStatus>();
+        if (Modules.startViewOnline) pause?.Disable(); else pause?.Enable();
+        CreateButtonItemBuys();
+        var hc = hero.GetComponent<HeroController>();
+        hc.SetupShowMenu(0);
+        hc.ReStart();
+        createEnemyLeft?.GetComponent<EnemyController>()?.ReStart(false);
+        Invoke("CheckAvatarEnemy", 1f);
+        Modules.panelMissions?.SetActive(false);
+        Modules.panelChallenge?.SetActive(false);
+        if (Modules.gameGuide == "YES")
+        {
+            if (Modules.startViewOnline) Modules.gameGuide = "NO";
+            else
+            {
+                Modules.SetAllowHoverbike(false);
+                Modules.panelGameGuide?.SetActive(true);
+                var t = Modules.GetChildObject(Modules.panelGameGuide, "TextGuide")?.GetComponent<Text>();
+                if (t != null) t.text = AllLanguages.playSwipeLeft[Modules.indexLanguage];
+                Modules.distanceEnemy = 2;
+            }
+        }
+        else ShowMissionsChallenge();
+    }
+
+    public bool CheckNoMessageShow()
+    {
+        foreach (var box in Boxes())
+            if (box != null && box.activeInHierarchy) return false;
+        return true;
+    }
+
+    private IEnumerable<SceneObject> Boxes()
+    {
+        yield return mesSetting; yield return mesPauseGame; yield return mesSaveMeBox; yield return mesNotEnoughKey;
+        yield return getSkisBox; yield return getKeysBox; yield return missionsBox; yield return challengeBox;
+        yield return listLanguageBox; yield return mesCountTime; yield return rateBox; yield return shareFBBox;
+        yield return inviteFBBox; yield return networkBox; yield return roomBox; yield return findOpponentsBox;
+    }
+
+    // ---- touch input ----
+
+    /// <summary>Arrow keys, W A S D and the pad act as the four swipes; Space and the pad's A as the double tap.</summary>
+    private void ReadKeys()
+    {
+        var hero = Hero;
+        if (hero == null || Modules.statusGame != StatusGame.play) return;
+        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A) || Input.GetKeyDown(KeyCode.JoystickDPadLeft)) hero.MoveLeft(true);
+        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D) || Input.GetKeyDown(KeyCode.JoystickDPadRight)) hero.MoveRight(true);
+        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.W) || Input.GetKeyDown(KeyCode.JoystickDPadUp)) hero.MoveUp(true);
+        if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.S) || Input.GetKeyDown(KeyCode.JoystickDPadDown)) hero.MoveDown(true);
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickA)) hero.UseSkis();
+        if (Input.GetKeyDown(KeyCode.JoystickStart)) ButtonPauseGameClick();
+        // The left stick: a push past half way is one swipe until it comes back.
+        var stick = Input.gamepadStick;
+        int dir = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) < 0.5f ? 0 : MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? (stick.X > 0 ? 2 : 1) : (stick.Y > 0 ? 3 : 4);
+        if (dir != 0 && _stickDir == 0)
+        {
+            switch (dir)
+            {
+                case 1: hero.MoveLeft(true); break;
+                case 2: hero.MoveRight(true); break;
+                case 3: hero.MoveUp(true); break;
+                case 4: hero.MoveDown(true); break;
+            }
+        }
+        _stickDir = dir;
+    }
+
+    private int _stickDir;
+
+    public void InputButtonDown()
+    {
+        Vector2 p = Input.mousePosition;
+        float r = Screen.width / 480f * 10f;
+        if (Vector2.Distance(oldTap, p) > r)
+        {
+            oldTap = p;
+            Invoke("ResetDoubleTap", 0.25f);
+        }
+        else
+        {
+            Hero?.UseSkis();
+            oldTap = new Vector2(-1000, -1000);
+        }
+        startPos = p;
+        firstSwipe = true;
+    }
+
+    public void ResetDoubleTap() => oldTap = new Vector2(-1000, -1000);
+
+    public void InputButtonStay()
+    {
+        if (!firstSwipe) return;
+        Vector2 p = Input.mousePosition;
+        float dx = MathF.Abs(p.X - startPos.X), dy = MathF.Abs(p.Y - startPos.Y);
+        bool first = oldSwipe == "";
+        var hero = Hero;
+        if (dx > dy)
+        {
+            if (dx <= minSwipeDistX * Screen.width / 480f) return;
+            float d = p.X - startPos.X;
+            if (d > 0) { oldSwipe = "right"; hero?.MoveRight(first); }
+            else if (d < 0) { oldSwipe = "left"; hero?.MoveLeft(first); }
+        }
+        else
+        {
+            if (dy <= minSwipeDistY * Screen.height / 800f) return;
+            float d = p.Y - startPos.Y;
+            if (d > 0) { oldSwipe = "up"; hero?.MoveUp(first); }
+            else if (d < 0) { oldSwipe = "down"; hero?.MoveDown(first); }
+        }
+        firstSwipe = false;
+    }
+
+    public void InputButtonUp()
+    {
+        firstSwipe = false;
+        oldSwipe = "";
+    }
+
+    private static HeroController Hero => Modules.mainCharacter?.GetComponent<HeroController>();
+
+    // ---- run-start item buttons ----
+
+    public void CreateButtonItemBuys()
+    {
+        float boosterY = Modules.totalHeadStart > 0 ? 120 : 0;
+        if (Modules.totalHeadStart > 0) CallButtonItemBuy(0, 50, Modules.iconHeadStart, Modules.totalHeadStart, "headStart");
+        if (Modules.totalScoreBooster > 0) CallButtonItemBuy(0, boosterY, Modules.iconScoreBooster, Modules.totalScoreBooster, "scoreBooster");
+        Modules.SetAllowHoverbike(false);
+    }
+
+    public void CallButtonItemBuy(float pointX, float pointY, Sprite iconButton, int totalTime, string codeItem)
+    {
+        if (panelShowBuyItems == null || Modules.containButtonBuy == null) return;
+        var b = Instantiate(panelShowBuyItems, Modules.containButtonBuy.transform);
+        b.name = codeItem;
+        if (b.rectTransform != null) b.rectTransform.anchoredPosition = new Vector2(pointX, pointY);
+        else b.transform.localPosition = new Vector3(pointX, pointY, 0);
+        b.transform.localRotation = Quaternion.Identity;
+        b.SetActive(true);
+        var button = b.GetComponent<ButtonItemBuy>() ?? b.AddComponent<ButtonItemBuy>();
+        button.codeItem = codeItem;
+        var icon = Modules.GetChildObject(b, "Icon")?.GetComponent<Image>();
+        if (icon != null) icon.sprite = iconButton;
+        var number = Modules.GetChildObject(b, "Number")?.GetComponent<Text>();
+        if (number != null) number.text = totalTime.ToString();
+        var drop = b.GetComponent<PanelDrop>();
+        if (drop != null) drop.targetY = () => Modules.totalHeadStart > 0 && codeItem == "scoreBooster" && HasHeadStartButton() ? 120 : (codeItem == "headStart" ? 50 : 0);
+        b.GetComponent<Animator>()?.SetTrigger("TriOpen");
+    }
+
+    private static bool HasHeadStartButton()
+    {
+        var box = Modules.containButtonBuy;
+        if (box == null) return false;
+        foreach (var c in box.transform.children)
+        {
+            var b = c.sceneObject.GetComponent<ButtonItemBuy>();
+            if (b != null && b.codeItem == "headStart" && c.sceneObject.activeSelf) return true;
+        }
+        return false;
+    }
+
+    public void ReCreateButtonItemBuys()
+    {
+        var box = Modules.containButtonBuy;
+        if (box != null)
+            for (int i = box.transform.childCount - 1; i >= 0; i--) DestroyImmediate(box.transform.GetChild(i).sceneObject);
+        CreateButtonItemBuys();
+    }
+
+    public void ShowMissionsChallenge()
+    {
+        if (!string.IsNullOrEmpty(Modules.dataMissionsUse))
+        {
+            Modules.UpdateValueMissions();
+            Modules.panelMissions?.SetActive(true);
+        }
+        if (!string.IsNullOrEmpty(Modules.dataChallengeUse))
+        {
+            Modules.UpdateValueChallenge();
+            Modules.panelChallenge?.SetActive(true);
+            ScheduleHideChallenge();
+        }
+    }
+
+    public void ScheduleHideChallenge() => Invoke("AudoHideChallenge", 2f);
+
+    public void AudoHideChallenge() => Modules.panelChallenge?.SetActive(false);
+
+    // ---- pause and settings ----
+
+    public void ButtonPauseGameClick()
+    {
+        if (Modules.startViewOnline || Modules.statusGame != StatusGame.play) return;
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        if (mesPauseGame == null) return;
+        mesPauseGame.SetActive(true);
+        mesPauseGame.GetComponent<Animator>()?.SetTrigger("TriOpen");
+        mesPauseGame.GetComponent<MessagePauseGame>()?.ShowMessageBox();
+        Log.Info("游戏暂停");
+        Constant.instance?.changeState(8);
+    }
+
+    public void ButtonSettingClick()
+    {
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        if (mesSetting == null) return;
+        mesSetting.SetActive(true);
+        mesSetting.SendMessage("StartShowMessage");
+        mesSetting.GetComponent<Animator>()?.SetTrigger("TriOpen");
+        Log.Info("游戏设置");
+        Constant.instance?.changeState(3);
+    }
+}
