@@ -8,5 +8,6 @@ internal static class WindowPasses
     public static void Install(RaylibBackend backend)
     {
         backend.AddPass(new SceneRenderer());
+        backend.AddPass(new UiRenderer());
     }
 }

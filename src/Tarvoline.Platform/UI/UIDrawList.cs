@@ -9,7 +9,7 @@ public struct UIVertex
     public uint color; // r | g << 8 | b << 16 | a << 24, premultiplied
 }
 
-/// <summary>A run of triangles drawn with one texture and one clip rectangle.</summary>
+/// <summary>A run of quads (indices in fours; a triangle repeats its last corner) drawn with one texture and one clip rectangle.</summary>
 public struct UIBatch
 {
     /// <summary>An <see cref="AtlasPage"/> or a <see cref="Sprite"/> with its own texture.</summary>
@@ -117,8 +117,7 @@ public sealed class UIDrawList
         int b = AddVertex(ul.X, ul.Y, u0, v0, color);
         int c = AddVertex(ur.X, ur.Y, u1, v0, color);
         int d = AddVertex(lr.X, lr.Y, u1, v1, color);
-        AddIndex(a); AddIndex(b); AddIndex(c);
-        AddIndex(a); AddIndex(c); AddIndex(d);
+        AddIndex(a); AddIndex(b); AddIndex(c); AddIndex(d);
     }
 
     /// <summary>A quad given in local space through a matrix.</summary>
@@ -132,7 +131,8 @@ public sealed class UIDrawList
     {
         AddIndex(AddVertex(p0.X, p0.Y, t0.X, t0.Y, color));
         AddIndex(AddVertex(p1.X, p1.Y, t1.X, t1.Y, color));
-        AddIndex(AddVertex(p2.X, p2.Y, t2.X, t2.Y, color));
+        int last = AddVertex(p2.X, p2.Y, t2.X, t2.Y, color);
+        AddIndex(last); AddIndex(last); // a triangle is a quad with its last corner twice
     }
 
     /// <summary>Packs colour and alpha into a premultiplied vertex colour.</summary>
