@@ -45,7 +45,10 @@ public class Animator : Component
     private AnimatorController _controller;
     /// <summary>Rate of every state (1 normal).</summary>
     public float speed = 1f;
-    /// <summary>Normal follows game time; unscaled runs while the game is paused (the pause dialog).</summary>
+    /// <summary>
+    /// Normal follows game time; unscaled runs while the game is paused (the pause dialog). Set from
+    /// the controller's <see cref="AnimatorController.updateMode"/> when a controller is assigned.
+    /// </summary>
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
     /// <summary>Keep the state and time when disabled instead of starting over in the default state.</summary>
     public bool keepStateOnDisable;
@@ -84,6 +87,7 @@ public class Animator : Component
         {
             if (ReferenceEquals(_controller, value)) return;
             _controller = value;
+            if (value != null) updateMode = value.updateMode;
             _triggers = null;
             _needEnter = true;
         }

@@ -231,6 +231,8 @@ public sealed class AnimatorState
 public sealed class AnimatorController
 {
     public readonly string name;
+    /// <summary>The clock this controller is made for; an animator takes it when the controller is assigned.</summary>
+    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
     private string _default;
     internal readonly List<AnimatorState> states = new();
     internal readonly List<string> triggers = new();

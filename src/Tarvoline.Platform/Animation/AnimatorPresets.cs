@@ -16,7 +16,8 @@ public static class AnimatorPresets
     /// A dialog: "Idle" (its own pose, the default), "TriOpen" → "Open" (the panel pops in: scale
     /// 0.6 → 1.05 → 1 while the dialog fades in) → "Shown"; "TriClose" → "Close" (pops out and fades)
     /// and at the end of the close the dialog's object is deactivated. "TriOpen" restarts the pop-in
-    /// from any state (a closing dialog opens again).
+    /// from any state (a closing dialog opens again). Runs on real time, so dialogs shown over the
+    /// paused game (time scale 0) still pop.
     /// </summary>
     /// <param name="panelPath">The child that pops (its scale is animated); "" pops the whole dialog.</param>
     /// <param name="fadePath">The object whose <see cref="IAlphaTarget"/> fades; "" is the dialog itself.</param>
@@ -24,7 +25,7 @@ public static class AnimatorPresets
     {
         openTime = MathF.Max(0.01f, openTime);
         closeTime = MathF.Max(0.01f, closeTime);
-        var c = new AnimatorController("Dialog");
+        var c = new AnimatorController("Dialog") { updateMode = AnimatorUpdateMode.UnscaledTime };
         c.AddState("Idle").Scale(panelPath, (0f, 1f)).Alpha(fadePath, (0f, 1f));
         c.AddState("Open", openTime)
             .Scale(panelPath, (0f, 0.6f), (openTime * 0.6f, 1.05f), (openTime, 1f))

@@ -38,6 +38,7 @@ public class AnimatorTests
         using var w = new TestWorld();
         var (dialog, panel, fade, animator) = Dialog();
 
+        Assert.Equal(AnimatorUpdateMode.UnscaledTime, animator.updateMode);   // dialogs pop over a paused game
         dialog.SetActive(true);
         Assert.True(animator.GetCurrentStateInfo(0).IsName("Idle"));
         animator.SetTrigger("TriOpen");
