@@ -78,15 +78,15 @@ public static class Synth
         freqStart = MathF.Max(1f, freqStart);
         freqEnd = MathF.Max(1f, freqEnd);
         double ratio = Math.Log(freqEnd / freqStart);
+        bool sweeps = freqEnd != freqStart;
         double phase = 0;
+        double dp = freqStart / (double)rate;
         uint noise = seed * 2654435761u + (uint)i0 * 40503u + 1u;
         float held = 0f;
         for (int i = i0; i < i1; i++)
         {
             float t = (i - i0) / (float)rate;
-            float sweep = MathF.Min(1f, t / gate);
-            double f = freqStart * Math.Exp(ratio * sweep);
-            double dp = f / rate;
+            if (sweeps) dp = freqStart * Math.Exp(ratio * MathF.Min(1f, t / gate)) / rate;
             float s;
             switch (wave)
             {
