@@ -67,8 +67,67 @@ public static class GameDump
     }
 }
 
-/// <summary>The parts of the dump that depend on the scene (runner, pages, dialogs).</summary>
-internal static partial class GameDumpExtras
+/// <summary>The parts of the dump that depend on the scene (runner, pages, dialogs, track).</summary>
+internal static class GameDumpExtras
 {
-    public static void Write(Utf8JsonWriter w, World world) { }
+    private static readonly string[] s_pages = { "containMainGame", "containHeroConstruct", "containAchievement", "containShopItem", "containHighScore", "containOpenBox" };
+
+    public static void Write(Utf8JsonWriter w, World world)
+    {
+        var hero = Modules.mainCharacter?.GetComponent<HeroController>();
+        if (hero != null)
+        {
+            w.WriteStartObject("runner");
+            w.WriteNumber("statusHero", (int)hero.statusHero);
+            w.WriteNumber("numberLaneOld", hero.numberLaneOld);
+            GameDump.WriteValue(w, "position", hero.transform.position);
+            w.WriteNumber("typeAniRun", (int)hero.typeAniRun);
+            w.WriteNumber("mesAniRunNow", (int)hero.mesAniRunNow);
+            w.WriteBoolean("isDown", hero.isDown);
+            w.WriteBoolean("doneJumpHero", hero.doneJumpHero);
+            w.WriteNumber("addMoreMove", hero.addMoreMove);
+            w.WriteEndObject();
+        }
+        string page = null;
+        var fields = typeof(Modules);
+        foreach (var name in s_pages)
+        {
+            var so = fields.GetField(name)?.GetValue(null) as SceneObject;
+            if (so != null && so.activeInHierarchy) { page = name; break; }
+        }
+        if (page != null) w.WriteString("page", page); else w.WriteNull("page");
+
+        w.WriteStartArray("dialogs");
+        var main = PageMainGame.Main ?? world.FindFirst<PageMainGame>(true);
+        if (main != null)
+        {
+            foreach (var f in typeof(PageMainGame).GetFields())
+            {
+                if (f.FieldType != typeof(SceneObject)) continue;
+                if (!(f.Name.StartsWith("mes") || f.Name.EndsWith("Box"))) continue;
+                if (f.GetValue(main) is SceneObject box && box.activeInHierarchy) w.WriteStringValue(f.Name);
+            }
+        }
+        w.WriteEndArray();
+
+        var track = TerrainController.Main;
+        if (track != null)
+        {
+            w.WriteStartObject("track");
+            w.WriteNumber("theme", track.indexScenesNow);
+            w.WriteNumber("runCodeTerrain", track.runCodeTerrain);
+            w.WriteNumber("runFront", track.runFront);
+            w.WriteNumber("distance", Math.Round(track.distanceRun, 2));
+            w.WriteStartArray("segments");
+            foreach (var s in track.listShowTerrain)
+            {
+                w.WriteStartObject();
+                w.WriteString("code", s.GetComponent<TerrainInformation>().codeTerrain);
+                w.WriteNumber("z", Math.Round(s.transform.position.Z, 2));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+    }
 }

@@ -35,8 +35,8 @@ public static class GameStartup
         SaveLoadData.khoaBiMat = config.cipherKey;
         Modules.LoadDataSave();
         if (o.lang != null) Modules.indexLanguage = AllLanguages.listLangShort.IndexOf(o.lang.ToUpperInvariant());
-        FirstScene.Register(world);
-        world.scenes.LoadNow("MainGame");
+        GameScenes.Register(world);
+        world.scenes.LoadNow("LoadData");
     }
 
     public static void Stop(World world) { }
@@ -56,17 +56,3 @@ public static class GameStartup
     }
 }
 
-/// <summary>The first scene: sky, a lit ground and a box.</summary>
-internal static class FirstScene
-{
-    public static void Register(World world)
-    {
-        world.scenes.Register("MainGame", () =>
-        {
-            var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-            cam.AddComponent<Camera>();
-            cam.transform.position = new Vector3(0, 6, -12);
-            cam.transform.rotation = MathX.Euler(18, 0, 0);
-        });
-    }
-}

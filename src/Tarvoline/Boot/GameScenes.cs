@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Tarvoline;
+
+/// <summary>
+/// The scenes of the game, built in code: "LoadData" builds the objects that live for the whole
+/// process (templates, the segment pool, the pickup pools, the catalogue) and shows a loading bar
+/// while the pool fills; "MainGame" holds the camera with the main page, the six page roots and the
+/// world.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>Inactive holder of every template (segment designs, characters, pickups, panels).</summary>
+    public static SceneObject Templates { get; private set; }
+
+    public static void Register(World world)
+    {
+        world.scenes.Register("LoadData", BuildLoadData);
+        world.scenes.Register("MainGame", BuildMainGame);
+    }
+
+    // ---- LoadData ----
+
+    private static void BuildLoadData()
+    {
+        if (Templates == null)
+        {
+            Templates = new SceneObject("Templates");
+            Templates.SetActive(false);
+            EngineObject.DontDestroyOnLoad(Templates);
+            BuildPersistent(Templates.transform);
+        }
+        var loader = new SceneObject("Loading");
+        loader.AddComponent<LoadingScreen>();
+        UiContent.BuildLoadingScreen(loader);
+    }
+
+    /// <summary>The objects that survive scene loads.</summary>
+    private static void BuildPersistent(Transform templates)
+    {
+        var constant = new SceneObject("Constant");
+        constant.AddComponent<Constant>();
+        EngineObject.DontDestroyOnLoad(constant);
+        var rewardNode = new SceneObject("RewardNode");
+        rewardNode.AddComponent<RewardNode>();
+
+        var catalogue = new SceneObject("ListCharacterUse");
+        var list = catalogue.AddComponent<ListCharacterUse>();
+        list.listHeroUse = CharacterContent.BuildHeroes(templates);
+        list.listSkisUse = CharacterContent.BuildHoverboards(templates);
+        Modules.listHeroUse = list.listHeroUse;
+        Modules.listSkisUse = list.listSkisUse;
+
+        var pool = new SceneObject("PoolTerrains");
+        var creator = pool.AddComponent<CreatePoolTerrains>();
+        creator.listTypeTerrain = TrackContent.BuildSegmentDesigns(templates);
+        creator.listSceneTerrain = TrackContent.Themes();
+
+        var others = new SceneObject("PoolOthers");
+        Modules.poolOthers = others;
+        var high = others.AddComponent<HighItemsController>();
+        PickupContent.BuildPools(high, others.transform);
+
+        creator.CallStart();
+    }
+
+    // ---- MainGame ----
+
+    private static void BuildMainGame()
+    {
+        var scene = new SceneObject("MainGame");
+        var page = BuildMainCamera(scene.transform, out var mainRoot);
+        UiContent.BuildPages(page, scene.transform);
+        PageRoots(page, scene.transform, mainRoot);
+        page.sceneObject.SetActive(true);
+    }
+
+    private static PageMainGame BuildMainCamera(Transform scene, out SceneObject mainRoot)
+    {
+        mainRoot = new SceneObject("ContainMainGame", scene);
+        mainRoot.AddComponent<CheckActiveMain>();
+        var rig = new SceneObject("CameraRig", mainRoot.transform);
+        var cameraObject = new SceneObject("MainCamera", rig.transform) { tag = "MainCamera" };
+        cameraObject.SetActive(false);
+        var cam = cameraObject.AddComponent<Camera>();
+        cam.fieldOfView = 64;
+        cam.nearClipPlane = 0.5f;
+        cam.farClipPlane = 600;
+
+        var track = cameraObject.AddComponent<TerrainController>();
+        track.listIndexScenesNormal = TrackContent.NormalThemes();
+        track.listIndexScenesBonus = TrackContent.BonusThemes();
+        track.numEditSpeed = 36;
+        track.pointBySpeed = 0.5f;
+        track.destanShowMore = 20;
+
+        var rigCam = cameraObject.AddComponent<CameraController>();
+        rigCam.originPoint = new Vector3(0, 8.5f, -15.5f);
+        rigCam.originAngle = new Vector3(15, 0, 0);
+        rigCam.timeFollow = 0.12f;
+        rigCam.heightBasic = -1;
+
+        cameraObject.AddComponent<ChangeHeightFog>();
+        cameraObject.AddComponent<AudioSource>();
+        cameraObject.Attach(CameraMenuAnimator(rigCam));
+
+        var curved = new SceneObject("CurvedWorld", mainRoot.transform);
+        curved.AddComponent<CurvedController>();
+
+        var page = cameraObject.AddComponent<PageMainGame>();
+        page.containMainGame = mainRoot;
+        page.parentCam = rig;
+        page.enemyLeft = CharacterContent.BuildChaser(Templates.transform);
+        page.policeCar = CharacterContent.BuildParkedVehicle(Templates.transform);
+        (page.itemShoeLeft, page.itemShoeRight, page.itemMagnet, page.itemRocket, page.itemCable) = CharacterContent.BuildItemModels(Templates.transform);
+        page.panelFakeCity = TrackContent.BuildBackdrop(mainRoot.transform);
+        var network = new SceneObject("NetworkManager", mainRoot.transform);
+        network.AddComponent<NetworkMagnager>();
+        return page;
+    }
+
+    /// <summary>
+    /// The camera's menu moves: a slow sway in front of the runner, the swoop behind it when play is
+    /// tapped (which ends the play transition), and the run pose the rig takes over from.
+    /// </summary>
+    private static Animator CameraMenuAnimator(CameraController rig)
+    {
+        var menuPos = new Vector3(-4.2f, 4.2f, 9.5f);
+        var menuRot = new Vector3(14, 160, 0);
+        var controller = new AnimatorController("CameraMenu");
+        controller.AddState("CameraMenuIdle", 4f).Loop()
+            .Position("", (0f, menuPos), (2f, menuPos + new Vector3(0.6f, 0.25f, -0.4f)), (4f, menuPos))
+            .Euler("", (0f, menuRot), (2f, menuRot + new Vector3(1, -4, 0)), (4f, menuRot));
+        controller.AddState("CameraMenuPlay", 0.9f).Then("CameraMenuRun")
+            .Position("", (0f, menuPos), (0.9f, rig.originPoint))
+            .Euler("", (0f, menuRot), (0.9f, rig.originAngle))
+            .Event(0.9f, "StartMainGame");
+        controller.AddState("CameraMenuRun", 1f).Loop()
+            .Position("", (0f, rig.originPoint)).Euler("", (0f, rig.originAngle));
+        controller.Transition("CameraMenuIdle", AnimatorPresets.TriPlay, "CameraMenuPlay");
+        controller.AnyTransition(AnimatorPresets.TriReset, "CameraMenuIdle", canTransitionToSelf: true);
+        controller.Default("CameraMenuIdle");
+        return new Animator { controller = controller };
+    }
+
+    private static void PageRoots(PageMainGame page, Transform scene, SceneObject mainRoot)
+    {
+        page.containHeroConstruct ??= EmptyPage(scene, "ContainHeroConstruct");
+        page.containAchievement ??= EmptyPage(scene, "ContainAchievement");
+        page.containShopItem ??= EmptyPage(scene, "ContainShopItem");
+        page.containHighScore ??= EmptyPage(scene, "ContainHighScore");
+        page.containOpenBox ??= EmptyPage(scene, "ContainOpenBox");
+    }
+
+    private static SceneObject EmptyPage(Transform scene, string name)
+    {
+        var root = new SceneObject(name, scene);
+        new SceneObject("MainCamera", root.transform);
+        root.SetActive(false);
+        return root;
+    }
+}
+
+/// <summary>The loading screen: shows the pool's progress and opens the main scene when it is full.</summary>
+public class LoadingScreen : Component
+{
+    public Image bar;
+    public Text label;
+
+    protected override void Update()
+    {
+        var pool = CreatePoolTerrains.Instance;
+        float p = pool != null ? pool.GetPercent() : 1f;
+        if (bar != null) bar.fillAmount = p;
+        if (label != null) label.text = AllLanguages.topLoading[Modules.indexLanguage] + " " + (int)(p * 100) + "%";
+        if (pool == null || pool.IsDone)
+        {
+            enabled = false;
+            SceneManager.LoadScene("MainGame");
+        }
+    }
+}
