@@ -34,6 +34,12 @@ public static class GameStartup
         var config = GameConfig.Load(dir);
         SaveLoadData.khoaBiMat = config.cipherKey;
         Modules.LoadDataSave();
+        // Developer setting: start past the first-run tutorial (screenshots, soak runs).
+        if (Environment.GetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL") == "1" && Modules.gameGuide == "YES")
+        {
+            Modules.gameGuide = "NO";
+            Modules.SaveGameGuide();
+        }
         if (o.lang != null) Modules.indexLanguage = AllLanguages.listLangShort.IndexOf(o.lang.ToUpperInvariant());
         GameScenes.Register(world);
         world.scenes.LoadNow("LoadData");
