@@ -167,15 +167,15 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
                 float temp = (sv + omega * x) * dt;
                 sv = (sv - omega * temp) / (1 + omega * dt + 0.48f * omega * omega * dt * dt);
                 float nx = (x + temp) / (1 + omega * dt + 0.48f * omega * omega * dt * dt);
-                s = x - nx;
-                if (MathF.Abs(nx) < 0.5f) { s = x; sv = 0; }
+                s = nx - x;
+                if (MathF.Abs(nx) < 0.5f) { s = -x; sv = 0; }
                 v = 0;
             }
             else if (o != 0 && movementType == MovementType.Clamped) { s = o; v = 0; }
             else if (inertia && v != 0)
             {
                 v *= MathF.Pow(Math.Clamp(decelerationRate, 0f, 1f), dt);
-                if (MathF.Abs(v) < 1f) v = 0;
+                if (MathF.Abs(v) < 8f) v = 0;
                 s = v * dt / k;
             }
             else { v = 0; sv = 0; }

@@ -1,3 +1,6 @@
+// The kit builds its paths with the mutable path API, which newer Skia marks obsolete in favour of a builder.
+#pragma warning disable CS0618
+
 using SkiaSharp;
 
 namespace Tarvoline.Platform;
