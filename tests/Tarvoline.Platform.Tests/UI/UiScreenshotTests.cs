@@ -114,6 +114,94 @@ public sealed class UiScreenshotTests
     }
 
     [WindowFact]
+    public void ControlsInALandscapeWindowClipAndFill()
+    {
+        using var tw = new TestWorld();
+        SpriteKit.Build();
+        var canvas = UiBuild.Canvas();
+        var bg = UiBuild.Image(canvas.transform, "Background", Vector2.Zero, Vector2.Zero, Vector2.Zero, null, new Color(0.16f, 0.2f, 0.32f, 1f));
+        bg.rectTransform.Stretch();
+        var root = canvas.transform;
+        var dark = new Color(0.12f, 0.1f, 0.25f, 1f);
+
+        // a clipped scroll view of rows, scrolled part way
+        var view = UiBuild.Image(root, "Scroll", new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(280, 500), SpriteKit.Get("panel_light"));
+        var viewport = UiBuild.Node(view.transform, "Viewport", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch(14, 14, 14, 14);
+        viewport.sceneObject.AddComponent<RectMask2D>();
+        var content = UiBuild.Node(viewport, "Content", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(252, 10));
+        content.pivot = new Vector2(0.5f, 1);
+        var vg = content.sceneObject.AddComponent<VerticalLayoutGroup>();
+        vg.spacing = 6; vg.childControlWidth = true;
+        content.sceneObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        string[] names = { "Max", "Stella", "Tadita", "Akio", "Runubis", "Rock Star", "Kiki", "Хоровод", "مرحبا 42", "走る", "달리기", "Chạy nhanh" };
+        foreach (var n in names)
+        {
+            var row = UiBuild.Image(content, n, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(252, 56), SpriteKit.Get("button_blue"));
+            row.sceneObject.AddComponent<Button>();
+            UiBuild.Image(row.transform, "Coin", new Vector2(0, 0.5f), new Vector2(30, 3), new Vector2(36, 36), SpriteKit.Get("coin"));
+            var t = UiBuild.Text(row.transform, "Name", new Vector2(0.5f, 0.5f), new Vector2(20, 3), new Vector2(180, 50), n, 22,
+                new Font("Noto Sans Display", 700), TextAnchor.MiddleLeft, Color.white);
+            t.outlineWidth = 1.2f; t.outlineColor = new Color(0.05f, 0.2f, 0.5f, 1);
+        }
+        var scroll = view.sceneObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = viewport;
+
+        // fills: radial from each origin, half and horizontal bars
+        var fills = new List<Image>();
+        float x = 380;
+        foreach (var (method, amount, origin) in new[] { (FillMethod.Radial360, 0.75f, 2), (FillMethod.Radial180, 0.6f, 0), (FillMethod.Radial90, 0.5f, 0), (FillMethod.Vertical, 0.4f, 0), (FillMethod.Horizontal, 0.3f, 0) })
+        {
+            var img = UiBuild.Image(root, method.ToString(), new Vector2(0, 1), new Vector2(x, -90), new Vector2(100, 100),
+                method == FillMethod.Radial360 ? SpriteKit.Get("ring") : SpriteKit.Get("coin"), method == FillMethod.Radial360 ? new Color(1f, 0.8f, 0.2f, 1) : Color.white);
+            img.type = ImageType.Filled; img.fillMethod = method; img.fillAmount = amount; img.fillOrigin = origin;
+            fills.Add(img);
+            x += 120;
+        }
+        // sliced panels of several sizes, buttons in their states, a slider, a toggle, a field
+        var p1 = UiBuild.Image(root, "Small", new Vector2(0, 0), new Vector2(420, 150), new Vector2(90, 90), SpriteKit.Get("panel_purple"));
+        var p2 = UiBuild.Image(root, "Wide", new Vector2(0, 0), new Vector2(640, 150), new Vector2(320, 120), SpriteKit.Get("panel_orange"));
+        var wrapped = UiBuild.Text(p2.transform, "Body", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 100),
+            "Double tap to\nuse <color=lime>HOVERBOARD</color> and <b>run</b> <i>further</i> than ever before!", 18, new Font("Noto Sans", 600), TextAnchor.MiddleCenter, Color.white);
+        wrapped.shadowOffset = new Vector2(1, -1.5f);
+        var disabled = UiBuild.Button(root, "Disabled", new Vector2(0, 0), new Vector2(900, 80), new Vector2(150, 54), SpriteKit.Get("button_orange"));
+        disabled.interactable = false;
+        UiBuild.Text(disabled.transform, "L", new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(140, 40), "LOCKED", 20, new Font("Noto Sans Display", 800), TextAnchor.MiddleCenter, Color.white);
+        var sliderBg = UiBuild.Image(root, "Slider", new Vector2(0, 1), new Vector2(620, -230), new Vector2(360, 26), SpriteKit.Get("bar_bg"));
+        var slider = sliderBg.sceneObject.AddComponent<Slider>();
+        var fillArea = UiBuild.Node(sliderBg.transform, "Fill Area", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch(2, 2, 2, 2);
+        var fill = UiBuild.Image(fillArea, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, SpriteKit.Get("bar_fill"), new Color(1f, 0.75f, 0.2f, 1));
+        slider.fillRect = fill.rectTransform;
+        var handleArea = UiBuild.Node(sliderBg.transform, "Handle Area", Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch();
+        var handle = UiBuild.Image(handleArea, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40), SpriteKit.Get("slider_handle"));
+        slider.handleRect = handle.rectTransform;
+        slider.value = 0.6f;
+        var box = UiBuild.Image(root, "Field", new Vector2(0, 1), new Vector2(620, -300), new Vector2(360, 50), SpriteKit.Get("panel_white"), new Color(0.96f, 0.97f, 1f, 1));
+        var fieldText = UiBuild.Text(box.transform, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330, 44), "", 22, new Font("Noto Sans", 500), TextAnchor.MiddleLeft, dark);
+        var field = box.sceneObject.AddComponent<InputField>();
+        field.textComponent = fieldText;
+        field.text = "Tarvoline 2026";
+        field.caretBlinkRate = 0;
+        field.ActivateInputField();
+
+        using var win = new UiWindow(tw.world, 1000, 600);
+        win.Frames(2);
+        scroll.verticalNormalizedPosition = 0.7f;
+        win.Frames(2);
+        using var shot = win.Screenshot(Path.Combine(UiWindow.ShotDir, "ui-controls.png"));
+
+        // nothing of the list is drawn outside its viewport
+        float s = canvas.scaleFactor;
+        var vb = viewport.screenRect;
+        var above = new Rect(vb.xMin + 10, vb.yMax + 2, vb.width - 20, 8);
+        Assert.True(UiWindow.InkShare(shot, above, c => c.Blue > 200 && c.Red < 120) < 0.01f, "rows leak above the viewport");
+        // the radial ring covers about three quarters of its circle
+        var ring = fills[0].rectTransform.screenRect;
+        float yellow = UiWindow.InkShare(shot, ring, c => c.Red > 200 && c.Green > 150 && c.Blue < 120);
+        Assert.InRange(yellow, 0.1f, 0.5f);
+    }
+
+    [WindowFact]
     public void SpriteKitSheet()
     {
         using var tw = new TestWorld();
