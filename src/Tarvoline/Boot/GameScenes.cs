@@ -13,8 +13,12 @@ public static class GameScenes
     /// <summary>Inactive holder of every template (segment designs, characters, pickups, panels).</summary>
     public static SceneObject Templates { get; private set; }
 
+    /// <summary>Gravity of the game's physics: strong, so jumps and falls feel snappy at run speed.</summary>
+    public static readonly Vector3 Gravity = new(0, -60f, 0);
+
     public static void Register(World world)
     {
+        world.physics.gravity = Gravity;
         world.scenes.Register("LoadData", BuildLoadData);
         world.scenes.Register("MainGame", BuildMainGame);
     }

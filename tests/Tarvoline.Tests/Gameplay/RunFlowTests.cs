@@ -1,0 +1,68 @@
+namespace Tarvoline.Tests.Gameplay;
+
+public class RunFlowTests
+{
+    [Fact]
+    public void A_tap_starts_a_run_and_swipes_change_lanes_with_one_queued_move()
+    {
+        using var g = new GameRun();
+        Assert.Equal(StatusGame.menu, Modules.statusGame);
+        g.Seconds(1);
+        Assert.Equal(StatusGame.menu, Modules.statusGame);
+        g.StartRun();
+
+        g.Swipe("left");
+        g.Until(() => g.Hero.numberLaneOld == -1, 1, "the lane change");
+        Assert.Equal(-5f, g.Hero.transform.position.X, 2);
+
+        // A swipe during a lane change waits for it; of two, the last one wins.
+        g.Swipe("right");
+        g.Frames(8);
+        Assert.False(g.Hero.doneMoveLeftRight);
+        g.Swipe("up");
+        g.Frames(6);
+        g.Swipe("right");
+        g.Until(() => g.Hero.numberLaneOld == 0, 1);
+        g.Until(() => g.Hero.numberLaneOld == 1, 1, "the queued move");
+        Assert.Equal(0, g.Hero.addMoreMove);
+    }
+
+    [Fact]
+    public void Keys_act_as_swipes_and_the_back_key_pauses()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        g.Key(KeyCode.RightArrow);
+        g.Until(() => g.Hero.numberLaneOld == 1, 1);
+        g.Key(KeyCode.A);
+        g.Until(() => g.Hero.numberLaneOld == 0, 1);
+        g.Key(KeyCode.W);
+        g.Until(() => !g.Hero.doneJumpHero, 0.2f, "the jump");
+        g.Until(() => g.Hero.doneJumpHero, 2, "the landing");
+        g.Key(KeyCode.S);
+        g.Until(() => g.Hero.isDown, 0.2f, "the roll");
+    }
+
+    [Fact]
+    public void Score_follows_distance_and_speed_rises_every_three_seconds()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        float speed0 = Modules.speedGame;
+        float score0 = Modules.scorePlayer;
+        float distance0 = g.Track.distanceRun;
+        g.Seconds(6.2f);
+        Assert.InRange(Modules.speedGame - speed0, 0.0019f, 0.0031f);
+        float distance = g.Track.distanceRun - distance0;
+        Assert.True(distance > 100, "the track moved " + distance);
+        Assert.Equal(score0 + distance * g.Track.pointBySpeed, Modules.scorePlayer, 1);
+        Assert.Equal(TerrainController.FormatScore((int)Math.Round(Modules.scorePlayer, MidpointRounding.ToEven)), Modules.textScorePlay.text);
+    }
+
+    [Theory]
+    [InlineData(123, "0000123")]
+    [InlineData(0, "0000000")]
+    [InlineData(12345678, "12345678")]
+    public void Scores_show_with_seven_digits_at_least(int score, string text) =>
+        Assert.Equal(text, TerrainController.FormatScore(score));
+}

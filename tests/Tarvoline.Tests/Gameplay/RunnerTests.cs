@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Tarvoline.Tests.Gameplay;
+
+public class RunnerTests
+{
+    [Fact]
+    public void A_queued_outward_move_in_an_outer_lane_stays_queued_and_is_not_performed()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        g.Hero.MoveLeft(true);
+        g.Frames(2);
+        g.Hero.MoveLeft(true); // queued during the change
+        Assert.Equal(1, g.Hero.addMoreMove);
+        g.Until(() => g.Hero.doneMoveLeftRight, 1);
+        g.Frames(10);
+        Assert.Equal(-1, g.Hero.numberLaneOld);
+        Assert.Equal(-5f, g.Hero.transform.position.X, 2);
+        Assert.Equal(1, g.Hero.addMoreMove);
+    }
+
+    [Fact]
+    public void A_jump_during_a_lane_change_starts_at_once_and_the_change_goes_on()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        g.Hero.MoveRight(true);
+        g.Frames(3);
+        g.Hero.MoveUp(true);
+        Assert.True(g.Hero.mesStartJump);
+        Assert.Equal(0, g.Hero.addMoreMove);
+        g.Until(() => g.Hero.numberLaneOld == 1, 1);
+        Assert.True(g.Hero.transform.position.Y > 1, "still rising while the lane change ended");
+    }
+
+    [Fact]
+    public void A_roll_in_the_air_brings_the_runner_down_with_a_snap()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        g.Hero.MoveUp(true);
+        g.Frames(12);
+        float y = g.Hero.transform.position.Y;
+        Assert.True(y > 2);
+        g.Hero.MoveDown(true);
+        Assert.Equal(-20 * Modules.speedGame * g.Hero.numSpeedAct, g.Hero.body.velocity.Y, 3);
+        Assert.False(g.Hero.mesStartJump);
+        Assert.True(g.Hero.body.useGravity);
+    }
+
+    [Fact]
+    public void Leaving_the_track_ends_the_run()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        g.Hero.transform.position = new Vector3(0, -60, 0);
+        g.Frames(2);
+        Assert.Equal(StatusGame.over, Modules.statusGame);
+        Assert.True(Modules.showScorePlay);
+        Assert.True(Modules.containAchievement.activeSelf);
+        Assert.False(Modules.containMainGame.activeSelf);
+    }
+
+    [Fact]
+    public void A_display_copy_has_no_physics_and_does_not_restart()
+    {
+        using var g = new GameRun();
+        var copy = EngineObject.Instantiate(Modules.mainCharacter);
+        var hc = copy.GetComponent<HeroController>();
+        hc.SetupShowMenu(1);
+        Assert.Null(copy.GetComponent<Rigidbody>());
+        Assert.True(hc.myCollider == null);
+        copy.transform.position = new Vector3(3, 1, 2);
+        hc.ReStart();
+        Assert.Equal(new Vector3(3, 1, 2), copy.transform.position);
+    }
+
+    [Theory]
+    [InlineData(0f, -0.4f)]     // standing: 0.4 below the offset
+    [InlineData(10f, -4.4f)]
+    [InlineData(13f, -5.6f)]
+    [InlineData(14f, 0f)]       // from 14 up no correction applies
+    public void The_camera_offset_drops_under_a_roof_as_the_runner_climbs(float y, float change)
+    {
+        using var g = new GameFixture();
+        var cam = new SceneObject("cam").AddComponent<CameraController>();
+        cam.deltaPoint = new Vector3(0, 8, -15);
+        Assert.Equal(8 + change, cam.OffsetY(y, true), 3);
+        Assert.Equal(8f, cam.OffsetY(y, false), 3);
+    }
+
+    [Fact]
+    public void A_parked_camera_holds_its_pose_for_exactly_the_stay_time()
+    {
+        using var g = new GameFixture();
+        var target = new SceneObject("target");
+        var cam = new SceneObject("cam").AddComponent<CameraController>();
+        g.world.Frame(1 / 60f);
+        cam.objectFollow = target;
+        cam.mesStartFollow = true;
+        cam.SetPointAngle(new Vector3(0, 19.5f, -5.5f), new Vector3(25, 0, 0), 1.5f, 1);
+        for (int i = 0; i < 88; i++) g.world.Frame(1 / 60f);
+        Assert.Equal(new Vector3(0, 19.5f, -5.5f), cam.transform.position);
+        for (int i = 0; i < 4; i++) g.world.Frame(1 / 60f);
+        Assert.True(cam.allowFollow);
+        Assert.NotEqual(new Vector3(0, 19.5f, -5.5f), cam.transform.position);
+        Assert.Equal(1f, cam.timeFollow);
+    }
+}
