@@ -31,9 +31,6 @@ public static partial class CharacterContent
         chaser.AddComponent<EnemyController>();
         var body = new SceneObject("Body", chaser.transform);
         body.transform.localPosition = new Vector3(0, 1.3f, 0);
-        var mr = body.AddComponent<MeshRenderer>();
-        mr.mesh = MeshBuilder.Box(new Vector3(1.2f, 2.6f, 0.8f));
-        mr.material = new Material("guard", new Color(0.2f, 0.3f, 0.7f));
         return chaser;
     }
 
@@ -53,11 +50,13 @@ public static partial class CharacterContent
         hc.idHero = id;
         hc.codeBody = body;
         var root = new SceneObject("Root", hero.transform);
+        var player = hero.AddComponent<Animation>();
+        hc.aniHero = player;
+        hc.aniRunNormal = new ClipBuilder("run", 1.65f).Loop().RotCycle("Root", new Vector3(4, 0, 0), new Vector3(-4, 0, 0)).Build();
+        hc.aniJumpNormal.Add(new ClipBuilder("jump", 2.1f).Rot("Root", 0f, 0, 0, 0).Rot("Root", 2.1f, -10, 0, 0).Build());
+        hc.aniDownNormal.Add(new ClipBuilder("roll", 1.8f).Rot("Root", 0f, 0, 0, 0).Rot("Root", 0.9f, 40, 0, 0).Rot("Root", 1.8f, 0, 0, 0).Build());
         var model = new SceneObject("Model", root.transform);
         model.transform.localPosition = new Vector3(0, HeroHeight / 2, 0);
-        var mr = model.AddComponent<MeshRenderer>();
-        mr.mesh = MeshBuilder.Box(new Vector3(1.2f, HeroHeight, 0.8f));
-        mr.material = new Material("hero", new Color(0.9f, 0.4f, 0.2f));
         var col = new SceneObject("Collider", hero.transform) { layer = hero.layer };
         col.transform.localPosition = new Vector3(0, HeroHeight / 2, 0);
         col.transform.localScale = new Vector3(1.4f, HeroHeight, 1.2f);

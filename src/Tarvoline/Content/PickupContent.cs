@@ -30,9 +30,6 @@ public static partial class PickupContent
         info.typeItem = TypeItems.coin;
         info.heightItem = air;
         var model = new SceneObject("Model", coin.transform);
-        var mr = model.AddComponent<MeshRenderer>();
-        mr.mesh = MeshBuilder.Cylinder(0.55f, 0.15f, 18);
-        mr.material = new Material("coin", new Color(1f, 0.8f, 0.2f));
         model.transform.localRotation = MathX.Euler(90, 0, 0);
         info.meshShow = model;
         return coin;

@@ -46,9 +46,6 @@ public static partial class TrackContent
         ground.transform.localPosition = new Vector3(0, -0.5f, 0);
         ground.transform.localScale = new Vector3(18, 1, length);
         ground.AddComponent<BoxCollider>();
-        var mr = ground.AddComponent<MeshRenderer>();
-        mr.mesh = MeshBuilder.Box(Vector3.One);
-        mr.material = new Material("ground", new Color(0.55f, 0.5f, 0.45f));
         info.containDisplays = new SceneObject("Displays", root.transform);
         info.containInsteads = new SceneObject("Insteads", root.transform);
         info.coinDisplays = new SceneObject("CoinDisplays", root.transform);

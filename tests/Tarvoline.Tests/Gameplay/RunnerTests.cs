@@ -95,10 +95,11 @@ public class RunnerTests
     {
         using var g = new GameFixture();
         var target = new SceneObject("target");
+        Modules.mainCharacter = target; // the rig takes the runner when its menu moves end
         var cam = new SceneObject("cam").AddComponent<CameraController>();
-        g.world.Frame(1 / 60f);
-        cam.objectFollow = target;
-        cam.mesStartFollow = true;
+        for (int i = 0; i < 12; i++) g.world.Frame(1 / 60f);
+        Assert.True(cam.mesStartFollow);
+        Assert.Same(target, cam.objectFollow);
         cam.SetPointAngle(new Vector3(0, 19.5f, -5.5f), new Vector3(25, 0, 0), 1.5f, 1);
         for (int i = 0; i < 88; i++) g.world.Frame(1 / 60f);
         Assert.Equal(new Vector3(0, 19.5f, -5.5f), cam.transform.position);

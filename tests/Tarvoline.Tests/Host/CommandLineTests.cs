@@ -48,7 +48,9 @@ public class CommandLineTests : IDisposable
             Assert.Equal(3, r.GetProperty("totalHeadStart").GetInt32());
             Assert.Equal(100, r.GetProperty("totalScore").GetDouble());
             Assert.True(r.GetProperty("newMissions").GetBoolean());
-            Assert.Equal(0, r.GetProperty("statusGame").GetInt32());
+            Assert.Equal((int)StatusGame.play, r.GetProperty("statusGame").GetInt32());
+            Assert.Equal(-1, r.GetProperty("runner").GetProperty("numberLaneOld").GetInt32());
+            Assert.Equal("containMainGame", r.GetProperty("page").GetString());
             Assert.True(r.GetProperty("frame").GetProperty("frames").GetInt32() >= 290);
         }
         File.Delete(dump);
