@@ -37,7 +37,7 @@ public class CommandLineTests : IDisposable
     {
         string profile = Path.Combine(_dir, "profile");
         string dump = Path.Combine(_dir, "out.json");
-        string script = Write("s.txt", "# a comment\n0.5 tap\n1 swipe left\n4.9 dump " + dump + "\n");
+        string script = Write("s.txt", "# a comment\n0.5 tap\n3.5 swipe left\n4.9 dump " + dump + "\n");
         Assert.Equal(0, Run("--headless", "--seconds", "5", "--profile", profile, "--script", script, "--seed", "3"));
         using (var doc = JsonDocument.Parse(File.ReadAllText(dump)))
         {
