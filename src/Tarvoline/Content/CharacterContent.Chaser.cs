@@ -191,14 +191,14 @@ internal static class GuardClipBook
             .Key(0, HeroClipBook.RunPass).Key(0.25f, skid).Key(0.6f, pant).Key(0.8f, pant.AddR(SP, -4).AddT(H, 0, 0.02f, 0))
             .Key(1.0f, pant.AddR(SP, 3)).Key(1.2f, pant.AddR(SP, -3).AddT(H, 0, 0.02f, 0)).Build();
 
-        // The catch: a flying lunge of five units up to the runner, arms out, then holding on.
-        var leap = NewPose().T(H, 0, 0.45f, 2.4f).R(H, 24).R(SP, 10).R(HD, -30)
+        // The catch: a flying lunge of four and a half units up to the runner, arms out, then holding on.
+        var leap = NewPose().T(H, 0, 0.45f, 2.2f).R(H, 24).R(SP, 10).R(HD, -30)
             .R(ULL, 30).R(LLL, 60).R(ULR, -50).R(LLR, 40)
             .R(UAL, -120, 0, -30).R(LAL, -10).R(UAR, -120, 0, 30).R(LAR, -10);
-        var grab = NewPose().T(H, 0, 0.05f, 5.0f).R(H, 10).R(SP, 6).R(HD, -20)
+        var grab = NewPose().T(H, 0, 0.05f, 4.35f).R(H, 10).R(SP, 6).R(HD, -20)
             .R(ULL, -40).R(LLL, 40).R(ULR, 10).R(LLR, 30)
             .R(UAL, -100, 0, -8).R(LAL, -40).R(UAR, -100, 0, 8).R(LAR, -40);
-        var hold = grab.T(H, 0, 0.1f, 5.1f).R(H, 4).R(UAL, -112, 0, -6).R(UAR, -112, 0, 6).R(HD, -14);
+        var hold = grab.T(H, 0, 0.1f, 4.45f).R(H, 4).R(UAL, -112, 0, -6).R(UAR, -112, 0, 6).R(HD, -14);
         c.attack = new ClipSpec("GuardCatch", 1.1f, false)
             .Key(0, HeroClipBook.RunContact).Key(0.12f, HeroClipBook.RunPass.T(H, 0, -0.1f, 0.4f).R(SP, 24))
             .Key(0.3f, leap).Key(0.5f, grab).Key(0.7f, grab.AddR(SP, -4)).Key(1.1f, hold).Build();

@@ -123,10 +123,10 @@ internal static class HeroClipBook
     // ---------------------------------------------------------------- roll
 
     private static readonly Pose Ball = NewPose()
-        .R(SP, 38).R(CH, 28).R(HD, 34)
-        .R(ULL, -124, 0, -7).R(LLL, 152).R(FTL, 40)
-        .R(ULR, -124, 0, 7).R(LLR, 152).R(FTR, 40)
-        .R(UAL, -78, 0, -14).R(LAL, -88).R(UAR, -78, 0, 14).R(LAR, -88);
+        .R(SP, 44).R(CH, 34).R(HD, 40)
+        .R(ULL, -128, 0, -6).R(LLL, 158).R(FTL, 40)
+        .R(ULR, -128, 0, 6).R(LLR, 158).R(FTR, 40)
+        .R(UAL, -72, 0, -12).R(LAL, -100).R(UAR, -72, 0, 12).R(LAR, -100);
 
     /// <summary>
     /// The tucked ball turned <paramref name="turn"/> degrees forward about its own middle: the hips move

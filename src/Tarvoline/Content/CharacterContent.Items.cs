@@ -41,11 +41,11 @@ public static partial class CharacterContent
             P(Shape.Tube, Pal.Red, V(-0.13f, 0.14f, 0), V(0.12f, 0.3f, 0.12f)),
             P(Shape.Tube, Pal.Red, V(0.13f, 0.14f, 0), V(0.12f, 0.3f, 0.12f)),
             P(Shape.Ball, Pal.Red, V(0, 0.0f, 0), V(0.38f, 0.2f, 0.13f)),
-            P(Shape.Tube, Pal.Steel, V(-0.13f, 0.33f, 0), V(0.125f, 0.1f, 0.125f)),
-            P(Shape.Tube, Pal.Steel, V(0.13f, 0.33f, 0), V(0.125f, 0.1f, 0.125f)),
+            P(Shape.Tube, Pal.White, V(-0.13f, 0.35f, 0), V(0.13f, 0.14f, 0.13f)),
+            P(Shape.Tube, Pal.White, V(0.13f, 0.35f, 0), V(0.13f, 0.14f, 0.13f)),
             P(Shape.Block, Pal.Ink, V(0, -0.1f, 0), V(0.1f, 0.14f, 0.1f)));
         // Held up in the raised right hand, the poles pointing forward and up.
-        var magnet = Item(h, "ItemMagnet", magnetMesh, Bones.HandR, V(0, -0.02f, 0.2f), V(55, 0, 0), scale: 1.6f);
+        var magnet = Item(h, "ItemMagnet", magnetMesh, Bones.HandR, V(0, -0.02f, 0.22f), V(55, 0, 0), scale: 1.8f);
         var pull = magnet.AddComponent<MagnetController>();
         pull.typeMagnet = TypeMagnet.magnet;
         pull.radiusMagnet = 12;
@@ -106,11 +106,11 @@ public static partial class CharacterContent
         p.playOnAwake = true;
         p.loop = true;
         p.duration = 1;
-        p.emissionRate = 70;
-        p.maxParticles = 60;
-        p.startLifetime = new Vector2(0.12f, 0.26f);
-        p.startSpeed = new Vector2(5, 8);
-        p.startSize = new Vector2(0.22f, 0.34f);
+        p.emissionRate = 90;
+        p.maxParticles = 80;
+        p.startLifetime = new Vector2(0.14f, 0.3f);
+        p.startSpeed = new Vector2(7, 11);
+        p.startSize = new Vector2(0.3f, 0.46f);
         p.startColor = new Color(1f, 0.95f, 0.7f, 1f);
         p.startColorB = new Color(1f, 0.8f, 0.35f, 1f);
         p.colorOverLifetime = new[] { Color.white, new Color(1f, 0.55f, 0.15f, 0.9f), new Color(0.8f, 0.15f, 0.05f, 0f) };

@@ -52,16 +52,16 @@ public static partial class CharacterContent
     /// <summary>Self-lit parts: hover pads, lamps, visor glints.</summary>
     internal static Material GlowMaterial => s_glowMaterial ??= new Material("FigureGlow", Color.white) { lit = false };
 
-    /// <summary>Jetpack flames: soft additive dots.</summary>
-    internal static Material FlameMaterial => s_flameMaterial ??= new Material("Flame", new Color(1f, 0.75f, 0.35f, 1f))
+    /// <summary>Jetpack flames: soft blended dots (blended, not added, so they show against a bright sky too).</summary>
+    internal static Material FlameMaterial => s_flameMaterial ??= new Material("Flame", Color.white)
     {
-        texture = BlobShadow.discSprite, blend = BlendMode.Additive, lit = false, fog = false, doubleSided = true,
+        texture = BlobShadow.discSprite, blend = BlendMode.Transparent, lit = false, fog = false, doubleSided = true,
     };
 
-    /// <summary>Wall-ride sparks: bright additive streaks.</summary>
-    internal static Material SparkMaterial => s_sparkMaterial ??= new Material("Spark", new Color(1f, 0.85f, 0.45f, 1f))
+    /// <summary>Wall-ride sparks: bright streaks.</summary>
+    internal static Material SparkMaterial => s_sparkMaterial ??= new Material("Spark", Color.white)
     {
-        texture = BlobShadow.discSprite, blend = BlendMode.Additive, lit = false, fog = false, doubleSided = true,
+        texture = BlobShadow.discSprite, blend = BlendMode.Transparent, lit = false, fog = false, doubleSided = true,
     };
 
     private static readonly Dictionary<(Shape, uint), Mesh> s_partMeshes = new();

@@ -82,6 +82,9 @@ internal sealed class CharacterStage : IDisposable
         copy.transform.rotation = MathX.Euler(0, yaw, 0);
         var hc = copy.GetComponent<HeroController>();
         hc?.SetupShowMenu(2);
+        // The chaser starts its idle clip when it starts: the studio poses it instead.
+        var ec = copy.GetComponent<EnemyController>();
+        if (ec != null) EngineObject.DestroyImmediate(ec);
         if (board != null) Modules.SetModelUseItem(copy.transform, "N01", board, "Skis", true);
         foreach (var (item, name) in carry) Modules.SetModelUseItem(copy.transform, "N01", item, name, true);
         if (clip != null)
@@ -218,8 +221,8 @@ public class CharactersWindowTests
 
         stage.Pose(max, c.aniDieFront, 1.3f, new Vector3(-7, 0, 0));
         stage.Pose(max, c.aniDieBack, 1.35f, new Vector3(-3, 0, 2));
-        stage.Pose(max, c.aniDieCatch, 2.8f, new Vector3(3, 0, 0));
-        stage.Pose(stage.chaser, GuardClipBook.Set.attack, 0.8f, new Vector3(3, 0, -6));
+        stage.Pose(max, c.aniDieCatch, 2.4f, new Vector3(3, 0, 0));
+        stage.Pose(stage.chaser, GuardClipBook.Set.attack, 0.6f, new Vector3(3, 0, -6), shadow: false);
         stage.Pose(max, c.aniDieFront, 0.5f, new Vector3(8, 0, 0));
         stage.Look(new Vector3(16, 6, -14), new Vector3(0, 0.8f, -1), 45);
         stage.Shot("runner-crashes");
