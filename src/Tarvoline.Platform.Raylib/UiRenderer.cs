@@ -90,7 +90,7 @@ public sealed class UiRenderer : IFramePass
                         var img = new Raylib_cs.Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                         t = RL.LoadTextureFromImage(img);
                     }
-                    if (page.Mipmapped) { RL.GenTextureMipmaps(ref t); RL.SetTextureFilter(t, TextureFilter.Trilinear); }
+                    if (page.Mipmapped) { RL.GenTextureMipmaps(ref t); RL.SetTextureFilter(t, TextureFilter.Bilinear); }
                     else RL.SetTextureFilter(t, TextureFilter.Bilinear);
                     _pages[page] = t;
                     page.Handle = t.Id;

@@ -74,9 +74,9 @@ public sealed class UiScreenshotTests
         var score = UiBuild.Text(root, "Rich", new Vector2(0, 0), new Vector2(150, 30), new Vector2(180, 28), "Score <color=orange>1234</color> <color=lime>x2</color>", 20,
             new Font("Noto Sans", 800), TextAnchor.MiddleCenter, Color.white);
         score.shadowOffset = new Vector2(1.5f, -1.5f);
-        var mixed = UiBuild.Text(root, "Mixed", new Vector2(1, 0), new Vector2(-95, 56), new Vector2(180, 40), "النتيجة 123 Score\nLatin 中文 mix", 16,
+        var mixed = UiBuild.Text(root, "Mixed", new Vector2(1, 0), new Vector2(-95, 80), new Vector2(180, 40), "النتيجة 123 Score\nLatin 中文 mix", 16,
             new Font("Noto Sans", 400), TextAnchor.MiddleCenter, Color.white);
-        var play = UiBuild.Button(root, "Play", new Vector2(1, 0), new Vector2(-95, 18), new Vector2(150, 44), SpriteKit.Get("button_green"));
+        var play = UiBuild.Button(root, "Play", new Vector2(1, 0), new Vector2(-95, 32), new Vector2(150, 48), SpriteKit.Get("button_green"));
         var label = UiBuild.Text(play.transform, "Label", new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(150, 40), "PLAY", 22,
             new Font("Noto Sans Display", 800), TextAnchor.MiddleCenter, Color.white);
         label.outlineWidth = 1.5f; label.outlineColor = new Color(0.05f, 0.35f, 0.1f, 1f);
