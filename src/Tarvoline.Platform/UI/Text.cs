@@ -41,6 +41,13 @@ public class Text : Graphic
     internal bool caretVisible;
     internal Color caretColor = new(0.15f, 0.15f, 0.2f, 1f);
 
+    /// <summary>
+    /// Texts let the pointer through by default (a label over the play area must not swallow the
+    /// swipe that starts on it); a label inside a button still clicks the button, whose picture is
+    /// under it. Set <see cref="Graphic.raycastTarget"/> for a text that is itself a target.
+    /// </summary>
+    public Text() { raycastTarget = false; }
+
     private TextLayout _layout;
     private string _kText;
     private Font _kFont;

@@ -91,6 +91,29 @@ public sealed class EventTests
     }
 
     [Fact]
+    public void ALabelLetsThePointerThroughToWhatIsUnderIt()
+    {
+        using var tw = World480();
+        var c = UiBuild.Canvas();
+        int downs = 0, clicks = 0;
+        var area = UiBuild.Image(c.transform, "TouchArea", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        area.rectTransform.Stretch();
+        area.sceneObject.AddComponent<EventTrigger>().onPointerDown.AddListener(() => downs++);
+        var score = UiBuild.Node(c.transform, "Score", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 60)).sceneObject.AddComponent<Text>();
+        score.text = "12345";
+        var b = UiBuild.Button(c.transform, "Pause", new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(100, 60));
+        b.onClick.AddListener(() => clicks++);
+        var label = UiBuild.Node(b.transform, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 60)).sceneObject.AddComponent<Text>();
+        label.text = "II";
+        tw.Frames(1);
+        UiBuild.Tap(tw, new Vector2(240, 400));
+        Assert.Equal(1, downs);
+        UiBuild.Tap(tw, new Vector2(240, 600));
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, downs);
+    }
+
+    [Fact]
     public void HiddenAndClippedGraphicsAreNotHit()
     {
         using var tw = World480();
@@ -249,6 +272,7 @@ public sealed class EventTests
 
         UiBuild.Tap(tw, new Vector2(240, 400));
         Assert.True(field.isFocused);
+        Assert.True(EventSystem.IsEditingText());
         foreach (char ch in "Tiếng V") tw.world.input.CharTyped(ch);
         tw.Frames(1);
         Assert.Equal("Tiếng ", field.text); // the limit keeps six characters
