@@ -300,6 +300,7 @@ public sealed unsafe class SceneRenderer : IFramePass
                         var part = parts[p];
                         if (part.mesh.indices.Length == 0) continue;
                         if (!Visible(Renderer.TransformBounds(part.mesh.bounds, m), part.material)) continue;
+                        if (_lastDistance > part.cullDistance) { _visible--; _culled++; continue; }
                         AddItem(part.mesh, part.material, m, Color.white);
                     }
                     break;
