@@ -4,8 +4,9 @@ namespace Tarvoline.Platform;
 
 /// <summary>
 /// Triangle geometry built in code: positions, normals, vertex colours, texture coordinates and
-/// indices. The window backend uploads it to the GPU on first draw and again after
-/// <see cref="MarkChanged"/>. Meshes are shared assets: copies of templates share them.
+/// indices. Front faces wind CLOCKWISE seen from outside (the engine's left-handed world). The window
+/// backend uploads it to the GPU on first draw and again after <see cref="MarkChanged"/>. Meshes are
+/// shared assets: copies of templates share them.
 /// </summary>
 public sealed class Mesh
 {
@@ -14,6 +15,7 @@ public sealed class Mesh
     public Vector3[] normals = Array.Empty<Vector3>();
     /// <summary>Per-vertex colour multiplied with the material colour (empty: white).</summary>
     public Color[] colors = Array.Empty<Color>();
+    /// <summary>Texture coordinates, v up (v = 0 is the bottom row of a picture).</summary>
     public Vector2[] uv = Array.Empty<Vector2>();
     public int[] indices = Array.Empty<int>();
 
@@ -25,11 +27,18 @@ public sealed class Mesh
 
     public Bounds bounds { get; private set; }
 
+    private static int s_nextRenderId;
+    private int _renderId;
+
+    /// <summary>Small positive number unique to this mesh (sort key for the renderer).</summary>
+    internal int renderId => _renderId != 0 ? _renderId : (_renderId = Interlocked.Increment(ref s_nextRenderId));
+
     public Mesh(string name = "mesh") { this.name = name; }
 
     public int vertexCount => vertices.Length;
     public int triangleCount => indices.Length / 3;
 
+    /// <summary>Call after changing the arrays: recomputes the bounds and makes the backend upload again.</summary>
     public void MarkChanged()
     {
         version++;
@@ -44,6 +53,7 @@ public sealed class Mesh
         bounds = Bounds.FromMinMax(mn, mx);
     }
 
+    /// <summary>Smooth normals from the triangles (area weighted), outward for clockwise front faces.</summary>
     public void RecalculateNormals()
     {
         var n = new Vector3[vertices.Length];
@@ -57,17 +67,52 @@ public sealed class Mesh
         normals = n;
     }
 
+    /// <summary>
+    /// Frees the GPU copy (the next draw uploads again). Call for meshes made at run time that are
+    /// no longer used, such as the merged meshes of a destroyed static batch.
+    /// </summary>
+    public void ReleaseGpuData()
+    {
+        if (backendData == null) return;
+        lock (s_released) s_released.Add(this);
+    }
+
+    private static readonly List<Mesh> s_released = new();
+
+    /// <summary>Backends take the meshes whose GPU copies should be freed.</summary>
+    internal static void TakeReleased(List<Mesh> into)
+    {
+        lock (s_released)
+        {
+            if (s_released.Count == 0) return;
+            into.AddRange(s_released);
+            s_released.Clear();
+        }
+    }
+
     public override string ToString() => name;
 }
 
-public enum BlendMode : byte { Opaque, Transparent, Additive }
+public enum BlendMode : byte
+{
+    Opaque,
+    /// <summary>Alpha blended over what is behind; drawn after opaque surfaces, far to near.</summary>
+    Transparent,
+    /// <summary>Light added to what is behind (glows, sparks).</summary>
+    Additive
+}
 
 /// <summary>How a surface is shaded: a colour, an optional texture, emission, and blending.</summary>
 public sealed class Material
 {
     public string name;
+    /// <summary>Base colour (straight alpha); multiplied with the vertex colours and the texture.</summary>
     public Color color = Color.white;
+    /// <summary>Optional picture multiplied with the colour (premultiplied pixels, see <see cref="Sprite"/>).</summary>
     public Sprite texture;
+    /// <summary>Texture repeats across the mesh's coordinates (1, 1: once).</summary>
+    public Vector2 textureScale = Vector2.One;
+    public Vector2 textureOffset = Vector2.Zero;
     /// <summary>Light the surface gives off by itself (added after lighting; neon, lamps).</summary>
     public Color emission = Color.black;
     public BlendMode blend = BlendMode.Opaque;
@@ -77,15 +122,25 @@ public sealed class Material
     public bool bend = true;
     public bool fog = true;
     public bool doubleSided;
+    /// <summary>Opaque surfaces: pixels whose alpha is below this are cut out (0: nothing is cut).</summary>
+    public float alphaCutoff;
     /// <summary>Drawing order among transparent surfaces (higher draws later).</summary>
     public int renderQueue;
 
+    private static int s_nextRenderId;
+    private int _renderId;
+
+    /// <summary>Small positive number unique to this material (sort key for the renderer).</summary>
+    internal int renderId => _renderId != 0 ? _renderId : (_renderId = Interlocked.Increment(ref s_nextRenderId));
+
     public Material(string name, Color color) { this.name = name; this.color = color; }
 
+    /// <summary>A copy with its own identity (the renderer batches it separately).</summary>
     public Material Clone(string newName = null)
     {
         var m = (Material)MemberwiseClone();
         m.name = newName ?? name;
+        m._renderId = 0;
         return m;
     }
 

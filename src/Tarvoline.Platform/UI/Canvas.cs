@@ -30,6 +30,7 @@ public sealed class Canvas : Component
 
     internal readonly List<Graphic> graphics = new(128);
     internal int enableOrder;
+    internal long physicsStamp;
     private bool _inLayout;
 
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
@@ -299,6 +300,7 @@ internal sealed class UISystem
     private int _enableCounter;
     public readonly EventSystem events;
     public readonly UIDrawList drawList = new();
+    public readonly List<BoxCollider2D> colliders = new();
 
     private UISystem(World w)
     {
@@ -347,6 +349,14 @@ internal sealed class UISystem
         for (int i = s.Count - 1; i >= 0; i--)
             if (s[i].isActiveAndEnabled && s[i].isRootCanvas) return s[i];
         return null;
+    }
+
+    /// <summary>Lays a canvas out once per physics step for the 2D bodies on it.</summary>
+    public void LayoutForPhysics(Canvas c)
+    {
+        if (c.physicsStamp == _world.fixedStepCount + 1) return;
+        c.physicsStamp = _world.fixedStepCount + 1;
+        c.Layout(_world.input.screenWidth, _world.input.screenHeight);
     }
 
     /// <summary>Lays out every root canvas for a screen of this size.</summary>

@@ -29,6 +29,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     private float _blink;
     private float _repeat;
     private KeyCode _repeatKey;
+    private string _masked;
 
     public bool isFocused => _focused;
 
@@ -106,7 +107,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     {
         if (textComponent != null)
         {
-            string shown = contentType == ContentType.Password ? new string('*', _text.Length) : _text;
+            string shown = _text;
+            if (contentType == ContentType.Password)
+            {
+                if (_masked == null || _masked.Length != _text.Length) _masked = new string('*', _text.Length);
+                shown = _masked;
+            }
             if (!string.Equals(textComponent.text, shown)) textComponent.text = shown;
             textComponent.caretIndex = _caret;
             textComponent.caretColor = caretColor;

@@ -30,6 +30,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private bool _dragging;
     private bool _settled;
     private Vector2 _springVel;
+    private Vector2 _lastSize;
 
     private RectTransform View => viewport ?? transform as RectTransform;
 
@@ -145,6 +146,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     protected internal override void LateUpdate()
     {
         if (content == null || _dragging) return;
+        // content that grew or shrank since the last check may now be out of its limits
+        var size = content.layoutRect.size;
+        if (size != _lastSize) { _lastSize = size; _settled = false; }
         if (_settled && velocity == Vector2.Zero) return;
         Layout();
         float dt = Time.unscaledDeltaTime;
