@@ -11,7 +11,7 @@ namespace Tarvoline.Bench;
 /// the camera in the window at 1280 × 720 with vsync off. Prints frame times and draw calls.
 /// <code>
 ///   render3000 [--batched | --instanced | --unbatched] [--frames N] [--warmup N] [--size WxH]
-///              [--texts [N]] [--screenshot FILE]
+///              [--texts [N]] [--msaa] [--screenshot FILE]
 /// </code>
 /// --batched (default): each segment is a static batch, coins share one instanced call;
 /// --instanced: no static batches, renderers sharing mesh and material are instanced;
@@ -37,9 +37,10 @@ public sealed class RenderBench : IBenchmark
         var (w, h) = args.Size("size", 1280, 720);
         int texts = args.Flag("texts") ? args.Int("texts", 50) : 0;
         string shot = args.Value("screenshot");
+        bool msaa = args.Flag("msaa");
 
         RaylibBackend backend;
-        try { backend = new RaylibBackend(w, h, "Tarvoline render bench", vsync: false, audio: false); }
+        try { backend = new RaylibBackend(w, h, "Tarvoline render bench", vsync: false, audio: false, msaa: msaa); }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
         {
             Console.Error.WriteLine("render3000: no window (" + ex.Message + ")");
@@ -88,7 +89,7 @@ public sealed class RenderBench : IBenchmark
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
 
-        Console.WriteLine($"render3000 {mode}: {bench.meshes} meshes ({bench.staticMeshes} static in {Segments} segments, {bench.coins} coins), {textNote}, {w}x{h}, vsync off");
+        Console.WriteLine($"render3000 {mode}: {bench.meshes} meshes ({bench.staticMeshes} static in {Segments} segments, {bench.coins} coins), {textNote}, {w}x{h}, vsync off, {(msaa ? "4x MSAA" : "no MSAA")}");
         Console.WriteLine($"  frames {times.Count}: mean {times.Mean:0.00} ms, p95 {times.Percentile(95):0.00} ms, p99 {times.Percentile(99):0.00} ms, {times.Fps:0.0} fps");
         Console.WriteLine($"  draw calls per frame: mean {calls.Average():0.0}, max {calls.Max()}; triangles {tris.Average():0}; visible {scene.lastVisible}, culled {scene.lastCulled}");
         Console.WriteLine($"  allocated {alloc / Math.Max(1, times.Count)} bytes per frame (whole frame, world and drawing)");

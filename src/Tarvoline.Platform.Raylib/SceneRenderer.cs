@@ -100,6 +100,7 @@ public sealed unsafe class SceneRenderer : IFramePass
     // GL state we track to skip redundant changes.
     private int _blendState = -1, _cullState = -1, _depthWriteState = -1;
     private uint _boundTexture;
+    private uint _glProgram;
 
     public void Draw(World world, int width, int height)
     {
@@ -250,7 +251,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         if (ReferenceEquals(_wp, p)) return;
         _wp = p;
         _w = p.loc;
-        Rlgl.EnableShader(p.shader.Id);
+        UseShader(p.shader.Id);
     }
 
     private void SetCameraUniforms(in Matrix4x4 viewProj, Vector3 camPos, Vector3 flatFwd)
@@ -578,7 +579,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         SetDepthWrite(false);
         SetBlend(BlendMode.Opaque);
         SetCull(false);
-        Rlgl.EnableShader(_skyShader.Id);
+        UseShader(_skyShader.Id);
         _wp = null;
         float ty = MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
         SetVec3(_s.right, t.right * (ty * aspect));
@@ -668,7 +669,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         fixed (byte* b = _particleBytes)
             Rlgl.UpdateVertexBuffer(_particleVbo, b, quads * 4 * ParticleStride, 0);
 
-        Rlgl.EnableShader(_particleShader.Id);
+        UseShader(_particleShader.Id);
         _wp = null;
         Rlgl.SetUniformMatrix(_p.view, Matrix4x4.Transpose(view));
         Rlgl.SetUniformMatrix(_p.proj, Matrix4x4.Transpose(proj));
@@ -744,6 +745,12 @@ public sealed unsafe class SceneRenderer : IFramePass
 
     // ---------------------------------------------------------------- GL state
 
+    private void UseShader(uint id)
+    {
+        _glProgram = id;
+        Rlgl.EnableShader(id);
+    }
+
     private void SetBlend(BlendMode mode)
     {
         int s = (int)mode;
@@ -753,7 +760,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         {
             case BlendMode.Opaque:
                 Rlgl.DisableColorBlend();
-                break;
+                return;
             case BlendMode.Transparent:
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
@@ -763,6 +770,8 @@ public sealed unsafe class SceneRenderer : IFramePass
                 Rlgl.SetBlendMode(Raylib_cs.BlendMode.AddColors);
                 break;
         }
+        // rlgl flushes its own batch on a blend change, which leaves no program in use: take ours back.
+        if (_glProgram != 0) Rlgl.EnableShader(_glProgram);
     }
 
     private void SetDepthWrite(bool on)
@@ -790,6 +799,7 @@ public sealed unsafe class SceneRenderer : IFramePass
     private void ResetStateCache()
     {
         _wp = null;
+        _glProgram = 0;
         _blendState = _cullState = _depthWriteState = -1;
         _boundTexture = 0;
     }
