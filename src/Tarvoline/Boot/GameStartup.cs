@@ -55,8 +55,7 @@ public static class GameStartup
     }
 
     /// <summary>Maps reference units (480 × 800, origin top-left) to screen pixels for scripted clicks.</summary>
-    public static Vector2 ReferenceToScreen(Vector2 p) =>
-        new(p.X / 480f * Screen.width, Screen.height - p.Y / 800f * Screen.height);
+    public static Vector2 ReferenceToScreen(Vector2 p) => Canvas.ReferenceToScreen(p);
 
     public static string Dump(World world, FrameStats stats) => GameDump.Write(world, stats);
 
