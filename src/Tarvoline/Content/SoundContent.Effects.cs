@@ -199,7 +199,7 @@ public static partial class SoundContent
         Add(b, engine, 0f, 0.8f);
         Osc(b, Waveform.Sine, 0f, 0.66f, t => rpm(t) * 8f, t => Gate(t, 0.66f, 0.2f, 0.25f), 0.09f);
         Osc(b, Waveform.Triangle, 0f, 0.66f, t => rpm(t) * 12.02f, t => Gate(t, 0.66f, 0.28f, 0.25f), 0.04f);
-        return Finish("cable", b, 0.9f, 0.002f, 0.04f);
+        return Finish("cable", b, 0.75f, 0.002f, 0.04f);
     }
 
     /// <summary>The classic spring "boing": a wobbling tone bouncing upwards.</summary>
@@ -273,8 +273,7 @@ public static partial class SoundContent
         Filter(buzz, FilterKind.Low, 2500f);
         Add(b, buzz, 0f, 0.5f);
         Osc(b, Waveform.Sine, 0f, 0.2f, t => Glide(t, 320f, 110f, 0.15f), t => AD(t, 0.003f, 0.06f), 0.5f);
-        var result = Finish("parColSkis", b);
-        return result;
+        return Finish("parColSkis", b);
     }
 
     /// <summary>A short brass fanfare: three pickup notes into a held major chord.</summary>
@@ -352,7 +351,7 @@ public static partial class SoundContent
         Whistle(b, 0f, 0.14f, 2500f, 0.7f);
         Whistle(b, 0.21f, 0.55f, 2500f, 0.7f);
         Synth.Reverb(b, Rate, 0.3f, 0.6f, 0.12f);
-        return Finish("poStart", b, 0.85f);
+        return Finish("poStart", b, 0.7f);
     }
 
     /// <summary>The guard is right behind: three urgent, higher blasts.</summary>
@@ -360,7 +359,7 @@ public static partial class SoundContent
     {
         var b = Buf(0.5f);
         for (int i = 0; i < 3; i++) Whistle(b, i * 0.135f, 0.09f, 2750f, 0.7f);
-        return Finish("poNear", b, 0.85f);
+        return Finish("poNear", b, 0.75f);
     }
 
     /// <summary>The guard drops back: one blast sagging in pitch and dulled by distance.</summary>

@@ -1,9 +1,9 @@
 namespace Tarvoline;
 
 /// <summary>
-/// The two music loops. A small sequencer writes them from patterns: every distinct note of an
-/// instrument (pitch and held length) and every drum sound is synthesised once and then copied to
-/// each place it plays, so a 46-second track costs little more than its few dozen distinct notes.
+/// The two music loops. A small sequencer writes them from patterns: every distinct note or chord
+/// of an instrument (pitches and held length) and every drum sound is synthesised once and then
+/// copied to each place it plays, so a 46-second track needs fewer than a hundred notes made.
 /// Effects (echo, room) run over the whole track with its tail, and the tail is then folded onto the
 /// start, which makes the loop point seamless.
 /// </summary>
@@ -366,6 +366,12 @@ public static partial class SoundContent
 
     // ---------------------------------------------------------------- the tracks
 
+    /// <summary>
+    /// The music plays at full volume under the effects, so it is mastered lower: about 5 dB
+    /// quieter on average than a typical effect.
+    /// </summary>
+    private const float MusicPeak = 0.55f;
+
     /// <summary>Chord tones for the arpeggios and stabs, low to high.</summary>
     private static readonly Dictionary<string, string[]> s_chords = new()
     {
@@ -474,8 +480,8 @@ public static partial class SoundContent
         var hat = Hat(0.022f, 251);
         var openHat = Hat(0.11f, 252, 6500f);
         var crash = Crash();
-        song.Hits(kick, 0, 23, "X...x...X...x...", 0.9f);
-        song.Hits(kick, 23, 1, "X...x...X...x.x.", 0.9f);
+        song.Hits(kick, 0, 23, "X...x...X...x...", 0.7f);
+        song.Hits(kick, 23, 1, "X...x...X...x.x.", 0.7f);
         song.Hits(snare, 0, 2, "............x...", 0.45f, 0.2f);
         song.Hits(snare, 2, 21, "....X.......X...", 0.5f, 0.2f);
         song.Hits(clap, 8, 8, "....x.......x...", 0.35f, 0.3f);
@@ -489,7 +495,7 @@ public static partial class SoundContent
         song.Hits(Tom(150f), 23, 1, "........x.......", 0.45f);
         song.Hits(Tom(110f), 23, 1, "..........x.....", 0.45f);
 
-        return song.Build("background", 60f / 125f * 0.75f, 0.3f, 0.45f, 0.8f);
+        return song.Build("background", 60f / 125f * 0.75f, 0.3f, 0.45f, MusicPeak);
     }
 
     /// <summary>
@@ -527,7 +533,7 @@ public static partial class SoundContent
         var clap = Clap();
         var tambourine = Hat(0.04f, 261, 6000f);
         var hat = Hat(0.02f, 262);
-        song.Hits(kick, 0, 16, "X...x...X...x...", 0.85f);
+        song.Hits(kick, 0, 16, "X...x...X...x...", 0.65f);
         song.Hits(clap, 0, 15, "....X.......X...", 0.45f, 0.3f);
         song.Hits(clap, 15, 1, "....X.......X.XX", 0.45f, 0.3f);
         song.Hits(tambourine, 0, 16, "xoxxxoxxxoxxxoxx", 0.16f);
@@ -537,6 +543,6 @@ public static partial class SoundContent
         song.Hits(Crash(), 0, 1, "x...............", 0.3f, 0.2f);
         song.Hits(Crash(), 8, 1, "x...............", 0.3f, 0.2f);
 
-        return song.Build("roadBonus", 60f / 132.3f * 0.5f, 0.25f, 0.5f, 0.8f);
+        return song.Build("roadBonus", 60f / 132.3f * 0.5f, 0.25f, 0.5f, MusicPeak);
     }
 }

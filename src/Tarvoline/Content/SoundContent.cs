@@ -36,7 +36,8 @@ public sealed class GameSounds
 /// <summary>
 /// Every sound of the game, synthesised in code once per process at loading, and the resource list
 /// object that hands them (with the shared icons and the one-shot audio sources) to the game state.
-/// Set TARVOLINE_SOUND_DIR to a folder to get every clip written there as a WAV file when they are made.
+/// To listen to them, run the sound tests with TARVOLINE_SOUND_DIR set to a folder: every clip is
+/// written there as a WAV file.
 /// </summary>
 public static partial class SoundContent
 {
@@ -115,9 +116,6 @@ public static partial class SoundContent
             field.SetValue(set, clips[i]);
         }
         BuildMilliseconds = watch.Elapsed.TotalMilliseconds;
-
-        string dir = Environment.GetEnvironmentVariable("TARVOLINE_SOUND_DIR");
-        if (!string.IsNullOrEmpty(dir)) WriteWavs(set, dir);
         return set;
     }
 
