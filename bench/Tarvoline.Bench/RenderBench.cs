@@ -21,10 +21,11 @@ namespace Tarvoline.Bench;
 public sealed class RenderBench : IBenchmark
 {
     /// <summary>
-    /// Hook for the interface layer: builds <c>count</c> changing texts in the world (and installs
-    /// its drawing pass on the backend), returns what to call each frame with the frame number.
+    /// The changing texts: builds <c>count</c> of them in the world (and installs the interface's
+    /// drawing pass on the backend), returns what to call each frame with the frame number.
+    /// Replaceable; by default the interface layer's counters.
     /// </summary>
-    public static Func<World, RaylibBackend, int, Action<int>> TextsHook;
+    public static Func<World, RaylibBackend, int, Action<int>> TextsHook = InterfaceTexts.Build;
 
     public const int Segments = 5;
     public const int MeshesPerSegment = 600;
@@ -63,9 +64,11 @@ public sealed class RenderBench : IBenchmark
             else { textUpdate = TextsHook(world, backend, texts); textNote = texts + " changing texts"; }
         }
 
+        host.RunFrame();        // static batches build when they start
+        scene.Preload(world);   // as the game's loading screen would: no uploads during the run
         var times = new FrameTimes();
-        var calls = new List<int>();
-        var tris = new List<int>();
+        var calls = new List<int>(frames);
+        var tris = new List<int>(frames);
         long allocBefore = 0;
         var sw = new Stopwatch();
         for (int f = 0; f < warmup + frames; f++)

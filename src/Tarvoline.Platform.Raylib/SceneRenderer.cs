@@ -134,6 +134,33 @@ public sealed unsafe class SceneRenderer : IFramePass
         world.rendering.lastTriangles += _triangles;
     }
 
+    /// <summary>
+    /// Uploads the meshes and textures of every active renderer now (call it while loading, with the
+    /// window open), so nothing is uploaded the first time it comes into view during play.
+    /// </summary>
+    public void Preload(World world)
+    {
+        if (!_ready) Init();
+        var list = world.rendering.list;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            switch (r)
+            {
+                case MeshRenderer mr when mr.mesh != null:
+                    _meshes.Get(mr.mesh);
+                    break;
+                case StaticBatch sb:
+                    foreach (var p in sb.partList) { _meshes.Get(p.mesh); if (p.material.texture != null) _textures.Get(p.material.texture); }
+                    break;
+                case Backdrop b:
+                    _meshes.Get(b.GetMesh());
+                    break;
+            }
+            if (r.material?.texture != null) _textures.Get(r.material.texture);
+        }
+    }
+
     private int SortCameras()
     {
         var list = Camera.activeList;
