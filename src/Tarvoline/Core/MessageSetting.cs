@@ -144,8 +144,8 @@ public class MessageSetting : Component
         Modules.curvedWorld = Modules.curvedWorld == 1 ? 0 : 1;
         Label(valueCurvedWorld, OnOff(Modules.curvedWorld == 1));
         curvedWorld?.SetActive(true);
-        // The controller turns the bend on when it is shown; turning it off takes effect at once too.
-        if (Modules.curvedWorld != 1) RenderSettings.bendEnabled = false;
+        // The controller bends the world when it is shown; either way the change shows at once.
+        RenderSettings.bendEnabled = Modules.curvedWorld == 1;
         Modules.SaveSettingValue();
         ButtonSound();
     }

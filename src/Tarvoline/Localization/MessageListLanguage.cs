@@ -23,13 +23,7 @@ public class MessageListLanguage : Component
     {
         _shownFrame = Time.frameCount;
         _closing = false;
-        int lang = Modules.indexLanguage;
-        if (textTitle != null)
-        {
-            var font = FontA(lang);
-            if (font != null) textTitle.font = font;
-            textTitle.text = AllLanguages.menuLanguage[lang];
-        }
+        DrawTitle();
         if (contentList == null) return;
 
         Transform template = null;
@@ -60,6 +54,15 @@ public class MessageListLanguage : Component
         }
     }
 
+    private void DrawTitle()
+    {
+        if (textTitle == null) return;
+        int lang = Modules.indexLanguage;
+        var font = FontA(lang);
+        if (font != null) textTitle.font = font;
+        textTitle.text = AllLanguages.menuLanguage[lang];
+    }
+
     private void FillRow(SceneObject row, int i)
     {
         if (i < AllLanguages.listIconLang.Count)
@@ -74,6 +77,8 @@ public class MessageListLanguage : Component
             if (font != null) name.font = font;
             name.text = AllLanguages.listLanguage[i];
         }
+        // A row may mark the language in use.
+        Modules.GetChildObject(row, "Check")?.SetActive(i == Modules.indexLanguage);
         var button = row.GetComponent<ButtonLanguage>() ?? row.AddComponent<ButtonLanguage>();
         button.indexLang = i;
         button.listLanguageBox = sceneObject;
@@ -90,6 +95,15 @@ public class MessageListLanguage : Component
         Modules.indexLanguage = indexLang;
         Modules.SaveSettingValue();
         RedrawAll(settingBox, pauseBox);
+        // The list fades out in the new language too, with the new language marked.
+        DrawTitle();
+        if (contentList != null)
+            for (int i = 0; i < contentList.childCount; i++)
+            {
+                var row = contentList.GetChild(i).sceneObject;
+                var b = row.GetComponent<ButtonLanguage>();
+                if (b != null) Modules.GetChildObject(row, "Check")?.SetActive(b.indexLang == indexLang);
+            }
         Close();
     }
 
