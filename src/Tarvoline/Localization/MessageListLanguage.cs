@@ -116,6 +116,7 @@ public class MessageListLanguage : Component
         settingBox?.GetComponent<MessageSetting>()?.StartShowMessage();
         pauseBox?.GetComponent<MessagePauseGame>()?.UpdateLanguages();
         PageMainGame.Main?.ChangeAllLanguage();
+        UiContent.RedrawAllLanguage();
     }
 
     public void CloseListLanguage() => Close();
