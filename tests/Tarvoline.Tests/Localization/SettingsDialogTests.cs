@@ -14,6 +14,7 @@ public sealed class SettingsDialogTests : IDisposable
     public void Dispose()
     {
         Log.Line -= _log.Add;
+        AudioListener.volume = 1f;
         _game.Dispose();
     }
 
@@ -126,6 +127,40 @@ public sealed class SettingsDialogTests : IDisposable
         Assert.False(_game.Page.mesSetting.activeSelf);
         Assert.True(_game.Page.mesPauseGame.activeSelf);
         Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Sound_switch_off_silences_everything_whatever_music_and_effects_say_and_stays_off_after_a_restart()
+    {
+        Assert.Equal(1, _game.Store.GetInt("music", -1));
+        Assert.Equal(1f, AudioListener.volume);
+        _game.OpenSettingsWithBackKey();
+        var on = Modules.GetChildObject(_game.Page.mesSetting, "MusicOn");
+        var off = Modules.GetChildObject(_game.Page.mesSetting, "MusicOff");
+        Assert.True(on.activeSelf && !off.activeSelf);
+
+        _game.Tap(on);
+        _game.Frames(1);
+        Assert.Equal(0, _game.Store.GetInt("music", -1));
+        Assert.Equal((1, 1), (Modules.volumeBackground, Modules.volumeAction));
+        Assert.Equal(0f, AudioListener.volume);
+        Assert.True(off.activeSelf && !on.activeSelf);
+
+        // Closed, the dialog no longer runs, and the stored switch still rules the volume.
+        _game.Tap(Modules.GetChildObject(_game.Page.mesSetting, "ButtonClose"));
+        _game.Seconds(0.5f);
+        AudioListener.volume = 1f;
+        _game.Frames(1);
+        Assert.Equal(0f, AudioListener.volume);
+
+        _game.Restart();
+        _game.Frames(1);
+        Assert.Equal(0f, AudioListener.volume);
+        _game.OpenSettingsWithBackKey();
+        _game.Tap(Modules.GetChildObject(_game.Page.mesSetting, "MusicOff"));
+        _game.Frames(1);
+        Assert.Equal(1f, AudioListener.volume);
+        Assert.Equal(1, _game.Store.GetInt("music", -1));
     }
 
     [Fact]

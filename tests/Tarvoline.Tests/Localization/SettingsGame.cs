@@ -44,6 +44,7 @@ internal sealed class SettingsGame : IDisposable
     }
 
     public PageMainGame Page => PageMainGame.Main;
+    public SettingsStore Store => world.services.settings;
     public MessageSetting Setting => Page.mesSetting.GetComponent<MessageSetting>();
     public MessageListLanguage List => Page.listLanguageBox.GetComponent<MessageListLanguage>();
 
