@@ -703,7 +703,6 @@ public sealed unsafe class SceneRenderer : IFramePass
         SetVec3(_p.camPos, _camPos);
         SetVec3(_p.flatFwd, _flatFwd);
         SetVec3(_p.fogColor, Rgb(RenderSettings.fogColor));
-        Rlgl.EnableVertexArray(_particleVao);
         SetDepthWrite(false);
         SetCull(false);
         Material current = null;
@@ -730,6 +729,8 @@ public sealed unsafe class SceneRenderer : IFramePass
                 SetFog(_p.fog, m.fog, 1f, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
                 SetBlend(m.blend == BlendMode.Additive ? BlendMode.Additive : BlendMode.Transparent);
             }
+            // Bound right before drawing: a blend change above makes rlgl flush, which unbinds arrays.
+            Rlgl.EnableVertexArray(_particleVao);
             Rlgl.DrawVertexArrayElements(run.firstQuad * 6, run.quads * 6, null);
             _calls++;
             _triangles += run.quads * 2;
@@ -797,7 +798,8 @@ public sealed unsafe class SceneRenderer : IFramePass
                 Rlgl.SetBlendMode(Raylib_cs.BlendMode.AddColors);
                 break;
         }
-        // rlgl flushes its own batch on a blend change, which leaves no program in use: take ours back.
+        // rlgl flushes its own batch on a blend change, which leaves no program (and no vertex array)
+        // in use: take the program back; vertex arrays are bound right before each draw.
         if (_glProgram != 0) Rlgl.EnableShader(_glProgram);
     }
 

@@ -40,7 +40,15 @@ public static class GameStartup
             Modules.gameGuide = "NO";
             Modules.SaveGameGuide();
         }
-        if (o.lang != null) Modules.indexLanguage = AllLanguages.listLangShort.IndexOf(o.lang.ToUpperInvariant());
+        // Starting in a language is choosing it: it is stored like a pick from the language list, so the
+        // next start (and any settings change in this one) keeps it rather than the device language.
+        if (o.lang != null)
+        {
+            Modules.indexLanguage = AllLanguages.listLangShort.IndexOf(o.lang.ToUpperInvariant());
+            Modules.autoCheckLang = 0;
+            Modules.SaveCheckLanguage();
+            Modules.SaveSettingValue();
+        }
         GameScenes.Register(world);
         if (o.bot) new SceneObject("AutoPilot").AddComponent<AutoPilot>();
         world.scenes.LoadNow("LoadData");

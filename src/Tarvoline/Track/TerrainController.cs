@@ -276,7 +276,7 @@ public class TerrainController : Component, ITrackRestartPoint
                     oldTimeLoad = Time.time;
                     if (avatar != null) StartCoroutine(AvatarLoader.LoadImage(Modules.fbAvatarEnemy[next], avatar));
                 }
-                var name = panel.transform.FindDescendant("TextName")?.sceneObject.GetComponent<Text>();
+                var name = panel.transform.FindDescendant("TextHighScore")?.sceneObject.GetComponent<Text>();
                 if (name != null && next < Modules.fbNameEnemy.Count) name.text = Modules.fbNameEnemy[next].ToUpperInvariant();
                 Modules.totalScoreNow = Modules.fbHighScore[next];
             }
