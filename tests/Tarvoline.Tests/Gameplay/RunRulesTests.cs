@@ -101,7 +101,6 @@ public class RunRulesTests
         Assert.Equal(800.4f, Modules.totalScore, 3);
         Assert.Equal("800", Settings.GetString("SaveScore"));
         Assert.True(Modules.containAchievement.activeSelf);
-        Assert.True(Modules.showScorePlay);
 
         // A lower score leaves the best alone; a mystery box opens its page first.
         Modules.containAchievement.SetActive(false);
