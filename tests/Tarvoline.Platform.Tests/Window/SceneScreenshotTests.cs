@@ -249,6 +249,41 @@ public sealed class SceneScreenshotTests
         }
     }
 
+    private static readonly Mesh SharedBox = MeshBuilder.Box(new Vector3(4, 4, 4));
+
+    [WindowFact]
+    public void A_mesh_shared_across_windows_draws_in_each()
+    {
+        // Meshes live longer than a window: each new window uploads them again.
+        var mat = new Material("Lime", new Color(0.4f, 0.9f, 0.2f)) { lit = false };
+        for (int round = 0; round < 3; round++)
+        {
+            var w = new World();
+            w.MakeCurrent();
+            Log.Quiet = true;
+            using var win = new WindowFixture(w, 320, 180);
+            try
+            {
+                RenderSettings.Reset();
+                RenderSettings.fog = false;
+                var camObj = new SceneObject("Cam");
+                camObj.AddComponent<Camera>();
+                camObj.transform.position = new Vector3(0, 0, -5);
+                var r = new SceneObject("Box").AddComponent<MeshRenderer>();
+                r.mesh = SharedBox;
+                r.material = mat;
+                win.Frames(2);
+                var shot = win.Screenshot("scene-shared-mesh-" + round + ".png");
+                Assert.True(Shot.Distance(shot.Mean(150, 80, 20, 20), mat.color) < 0.03f, "round " + round + ": " + shot.Mean(150, 80, 20, 20));
+            }
+            finally
+            {
+                w.Shutdown();
+                RenderSettings.Reset();
+            }
+        }
+    }
+
     [WindowFact]
     public void Portrait_window_store_shot()
     {
