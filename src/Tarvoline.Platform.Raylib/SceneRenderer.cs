@@ -5,13 +5,20 @@ using RL = Raylib_cs.Raylib;
 namespace Tarvoline.Platform.RaylibBackend;
 
 /// <summary>
-/// Draws the 3D scene of every camera, in depth order: sky gradient and backdrop layers, opaque
-/// meshes and static batches grouped by material and mesh (renderers sharing both go in one
-/// instanced call), blob shadows, transparent surfaces far to near, then particles. Everything is
-/// culled against the camera's frustum after the curved-world bend. Steady frames allocate nothing.
-/// Draw calls and triangles are added to <see cref="RenderList.lastDrawCalls"/> and
-/// <see cref="RenderList.lastTriangles"/>.
+/// Draws the 3D scene of every camera, in camera depth order: opaque meshes and static-batch parts
+/// (renderers sharing mesh and material go in one instanced call; runs near to far so the depth
+/// test spares hidden pixels), then the sky gradient and the backdrop layers where nothing was
+/// drawn, blob shadows, transparent surfaces far to near, and particles. Everything is culled
+/// against the camera's frustum after the curved-world bend, and against the fog's end. Lighting
+/// and fog are worked out per vertex. Steady frames allocate nothing. Draw calls and triangles
+/// are added to <see cref="RenderList.lastDrawCalls"/> and <see cref="RenderList.lastTriangles"/>.
 /// </summary>
+/// <remarks>
+/// Meshes are clockwise seen from outside in the engine's left-handed world; through the view and
+/// projection they stay clockwise on screen, so the renderer culls GL's front (counter-clockwise)
+/// faces. Under software GL (llvmpipe) the cost is mostly triangles and pixels: a frame of about
+/// 30 000 triangles at 1280 × 720 keeps near 60 frames a second on a quiet machine.
+/// </remarks>
 public sealed unsafe class SceneRenderer : IFramePass
 {
     internal const int InstanceStride = 64;
