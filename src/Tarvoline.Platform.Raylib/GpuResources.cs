@@ -255,13 +255,17 @@ internal sealed unsafe class SpriteTextures : IDisposable
 internal sealed unsafe class RenderTarget
 {
     public RenderTexture2D target;
+    public object owner;
 
-    public static RenderTarget For(RenderTexture rt)
+    /// <summary>The texture's GPU side for this renderer (made, or made again for a new window or size).</summary>
+    public static RenderTarget For(RenderTexture rt, object owner, List<RenderTarget> owned)
     {
-        if (rt.backendData is RenderTarget t && t.target.Texture.Width == rt.width && t.target.Texture.Height == rt.height) return t;
-        (rt.backendData as RenderTarget)?.Free();
-        t = new RenderTarget { target = RL.LoadRenderTexture(rt.width, rt.height) };
+        if (rt.backendData is RenderTarget t && ReferenceEquals(t.owner, owner)
+            && t.target.Texture.Width == rt.width && t.target.Texture.Height == rt.height) return t;
+        if (rt.backendData is RenderTarget old && ReferenceEquals(old.owner, owner)) { old.Free(); owned.Remove(old); }
+        t = new RenderTarget { target = RL.LoadRenderTexture(rt.width, rt.height), owner = owner };
         rt.backendData = t;
+        owned.Add(t);
         return t;
     }
 

@@ -95,6 +95,7 @@ public sealed unsafe class SceneRenderer : IFramePass
     private Backdrop[] _backdrops = new Backdrop[8];
     private int _backdropCount;
     private Camera[] _cameras = new Camera[8];
+    private readonly List<RenderTarget> _targets = new();
 
     private Run[] _runList = new Run[256];
     private ulong[] _runKeys = new ulong[256];
@@ -192,7 +193,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         RenderTarget target = null;
         if (cam.targetTexture != null)
         {
-            target = RenderTarget.For(cam.targetTexture);
+            target = RenderTarget.For(cam.targetTexture, this, _targets);
             w = cam.targetTexture.width;
             h = cam.targetTexture.height;
             Rlgl.EnableFramebuffer(target.target.Id);
@@ -939,6 +940,8 @@ public sealed unsafe class SceneRenderer : IFramePass
         if (!_ready) return;
         _meshes?.Dispose();
         _textures?.Dispose();
+        foreach (var t in _targets) t.Free();
+        _targets.Clear();
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         if (_particleVao != 0) Rlgl.UnloadVertexArray(_particleVao);
         if (_particleVbo != 0) Rlgl.UnloadVertexBuffer(_particleVbo);
