@@ -71,6 +71,14 @@ public sealed class EventSystem
         return ui.events.Raycast(World.Current.input.pointerPosition) != null;
     }
 
+    /// <summary>Is an input field taking the keyboard (so keys are text, not game controls)?</summary>
+    public static bool IsEditingText()
+    {
+        var sel = current?.currentSelectedGameObject;
+        var f = sel?.GetComponent<InputField>();
+        return f != null && f.isFocused;
+    }
+
     public void SetSelectedGameObject(SceneObject so)
     {
         if (so == _selected) return;

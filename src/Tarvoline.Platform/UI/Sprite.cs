@@ -26,7 +26,7 @@ public sealed class Sprite
     public float pixelsPerUnit = 1f;
 
     internal AtlasPage atlasPage;
-    internal int atlasX, atlasY;
+    internal int atlasX, atlasY, atlasVersion;
 
     public Sprite(string name, int width, int height, byte[] pixels)
     {

@@ -179,7 +179,7 @@ public static partial class SpriteKit
         using var green = Fill(C(0x006c35));
         c.DrawRect(0, 0, FW, FH, green);
         // the creed in white script, and a sword under it
-        ArabicLine(c, "لا إله إلا الله محمد رسول الله", FW / 2, FH * 0.5f, FW * 0.78f);
+        ArabicLine(c, "لا إله إلا الله محمد رسول الله", FW / 2, FH * 0.52f, FW * 0.86f);
         using var sword = Fill(SKColors.White);
         using var blade = new SKPath();
         blade.MoveTo(FW * 0.2f, FH * 0.7f);
@@ -215,7 +215,7 @@ public static partial class SpriteKit
         c.Save();
         c.Translate(cx - width / 2, baseline);
         c.Scale(s, s);
-        using var paint = Fill(SKColors.White);
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = 0.5f };
         c.DrawText(blob, 0, 0, paint);
         c.Restore();
     }

@@ -136,7 +136,18 @@ public static class SpriteAtlas
         s.atlasPage = page;
         s.atlasX = x;
         s.atlasY = y;
+        s.atlasVersion = s.Version;
         return true;
+    }
+
+    /// <summary>Copies a packed sprite's pixels into its page again after they changed (its version moved).</summary>
+    internal static void Refresh(Sprite s)
+    {
+        var page = s.atlasPage;
+        if (page == null || s.atlasVersion == s.Version) return;
+        page.Blit(s.atlasX, s.atlasY, s.Width, s.Height, s.Pixels, s.Width * 4);
+        Extrude(page, s.atlasX, s.atlasY, s.Width, s.Height);
+        s.atlasVersion = s.Version;
     }
 
     private static void Extrude(AtlasPage p, int x, int y, int w, int h)

@@ -91,6 +91,29 @@ public sealed class EventTests
     }
 
     [Fact]
+    public void ALabelLetsThePointerThroughToWhatIsUnderIt()
+    {
+        using var tw = World480();
+        var c = UiBuild.Canvas();
+        int downs = 0, clicks = 0;
+        var area = UiBuild.Image(c.transform, "TouchArea", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        area.rectTransform.Stretch();
+        area.sceneObject.AddComponent<EventTrigger>().onPointerDown.AddListener(() => downs++);
+        var score = UiBuild.Node(c.transform, "Score", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 60)).sceneObject.AddComponent<Text>();
+        score.text = "12345";
+        var b = UiBuild.Button(c.transform, "Pause", new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(100, 60));
+        b.onClick.AddListener(() => clicks++);
+        var label = UiBuild.Node(b.transform, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 60)).sceneObject.AddComponent<Text>();
+        label.text = "II";
+        tw.Frames(1);
+        UiBuild.Tap(tw, new Vector2(240, 400));
+        Assert.Equal(1, downs);
+        UiBuild.Tap(tw, new Vector2(240, 600));
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, downs);
+    }
+
+    [Fact]
     public void HiddenAndClippedGraphicsAreNotHit()
     {
         using var tw = World480();
@@ -132,6 +155,40 @@ public sealed class EventTests
     {
         public int hits;
         public void Hit() => hits++;
+    }
+
+    [Fact]
+    public void TogglesOfAGroupKeepOneOn()
+    {
+        using var tw = World480();
+        var c = UiBuild.Canvas();
+        var group = c.sceneObject.AddComponent<ToggleGroup>();
+        var toggles = new List<Toggle>();
+        var marks = new List<Image>();
+        for (int i = 0; i < 3; i++)
+        {
+            var box = UiBuild.Image(c.transform, "Option" + i, new Vector2(0.5f, 0.5f), new Vector2(-150 + i * 150, 0), new Vector2(100, 100));
+            var mark = UiBuild.Image(box.transform, "Check", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
+            mark.raycastTarget = false;
+            var t = box.sceneObject.AddComponent<Toggle>();
+            t.graphic = mark;
+            t.group = group;
+            t.SetIsOnWithoutNotify(i == 0);
+            toggles.Add(t); marks.Add(mark);
+        }
+        var changes = new List<bool>();
+        toggles[2].onValueChanged.AddListener(changes.Add);
+        tw.Frames(1);
+        UiBuild.Tap(tw, new Vector2(390, 400));
+        Assert.Equal(new[] { false, false, true }, toggles.Select(t => t.isOn));
+        Assert.Equal(new[] { false, false, true }, marks.Select(m => m.enabled));
+        // the last one on stays on
+        UiBuild.Tap(tw, new Vector2(390, 400));
+        Assert.True(toggles[2].isOn);
+        group.allowSwitchOff = true;
+        UiBuild.Tap(tw, new Vector2(390, 400));
+        Assert.False(toggles[2].isOn);
+        Assert.Equal(new[] { true, false }, changes);
     }
 
     [Fact]
@@ -249,6 +306,7 @@ public sealed class EventTests
 
         UiBuild.Tap(tw, new Vector2(240, 400));
         Assert.True(field.isFocused);
+        Assert.True(EventSystem.IsEditingText());
         foreach (char ch in "Tiếng V") tw.world.input.CharTyped(ch);
         tw.Frames(1);
         Assert.Equal("Tiếng ", field.text); // the limit keeps six characters
