@@ -38,7 +38,7 @@ internal static class HeroClipBook
 
     /// <summary>Right foot reaching forward, left arm forward: the first pose of the run.</summary>
     internal static readonly Pose RunContact = NewPose()
-        .T(H, 0, -0.07f, 0).R(H, 4, -10)
+        .T(H, 0, -0.09f, 0).R(H, 4, -10)
         .R(SP, 10, 6).R(CH, 6, 10).R(HD, -12, -6)
         .R(ULR, -55, 0, 3).R(LLR, 22).R(FTR, -14)
         .R(ULL, 30, 0, -3).R(LLL, 72).R(FTL, 35)
@@ -47,7 +47,7 @@ internal static class HeroClipBook
 
     /// <summary>Right leg under the body driving back, left knee swinging through high: the bounce of the stride.</summary>
     internal static readonly Pose RunPass = NewPose()
-        .T(H, 0, 0.1f, 0).R(H, 5, -2)
+        .T(H, 0, 0.03f, 0).R(H, 5, -2)
         .R(SP, 12, 2).R(CH, 6, 3).R(HD, -12, -2)
         .R(ULR, 20, 0, 2).R(LLR, 32).R(FTR, 28)
         .R(ULL, -38, 0, -2).R(LLL, 108).R(FTL, 22)
@@ -153,11 +153,13 @@ internal static class HeroClipBook
             .R(ULL, -58).R(LLL, 92).R(ULR, 6).R(LLR, 60).R(UAL, -40, 0, -20).R(LAL, -70).R(UAR, 20, 0, 20).R(LAR, -60);
         return new ClipSpec(name, RollLength, false)
             .Key(0, O(RunPass)).Key(0.1f, O(dip))
-            .Key(0.26f, O(BallAt(70)))
-            .Key(0.62f, O(BallAt(175)))
-            .Key(0.98f, O(BallAt(270)))
-            .Key(1.3f, O(BallAt(345).AddR(ULL, 18).AddR(ULR, 22).AddR(LLL, -24).AddR(LLR, -26)))
-            .Key(1.58f, O(open))
+            .Key(0.26f, O(BallAt(70, 0.42f)))
+            .Key(0.44f, O(BallAt(122, 0.46f)))
+            .Key(0.62f, O(BallAt(175, -0.12f)))
+            .Key(0.98f, O(BallAt(270, -0.24f)))
+            .Key(1.3f, O(BallAt(345, 0.34f).AddR(ULL, 18).AddR(ULR, 22).AddR(LLL, -24).AddR(LLR, -26)))
+            .Key(1.58f, O(open.AddT(H, 0, 0.6f, 0)))
+            .Key(1.74f, O(RunPass.R(H, 364).AddT(H, 0, 0.1f, 0)))
             .Key(RollLength, O(RunContact.R(H, 364, -10)));
     }
 
@@ -219,11 +221,11 @@ internal static class HeroClipBook
         var dive = NewPose().T(H, 0, -0.38f, 0.6f).R(H, 56).R(SP, 14).R(CH, 5).R(HD, -36)
             .R(ULL, 25).R(LLL, 50).R(ULR, 15).R(LLR, 62).R(FTL, 30).R(FTR, 30)
             .R(UAL, -150, 0, -45).R(LAL, -10).R(UAR, -150, 0, 45).R(LAR, -10);
-        var flat = NewPose().T(H, 0, -0.88f, 1.0f).R(H, 88).R(SP, 4).R(HD, -12)
+        var flat = NewPose().T(H, 0, -0.72f, 1.0f).R(H, 88).R(SP, 4).R(HD, -12)
             .R(ULL, 4, 0, -6).R(LLL, 14).R(FTL, 42).R(ULR, 0, 0, 6).R(LLR, 20).R(FTR, 42)
             .R(UAL, -160, 0, -70).R(LAL, -10).R(UAR, -160, 0, 70).R(LAR, -10);
-        var bounce = flat.T(H, 0, -0.76f, 1.06f).R(H, 80).R(LLL, 72).R(LLR, 60).R(HD, -26).AddR(UAL, 0, 0, 15).AddR(UAR, 0, 0, -15);
-        var rest = flat.T(H, 0, -0.9f, 1.06f).R(H, 90).R(HD, -6, 28, 0).R(LLL, 10).R(LLR, 16);
+        var bounce = flat.T(H, 0, -0.6f, 1.06f).R(H, 80).R(LLL, 72).R(LLR, 60).R(HD, -26).AddR(UAL, 0, 0, 15).AddR(UAR, 0, 0, -15);
+        var rest = flat.T(H, 0, -0.73f, 1.06f).R(H, 90).R(HD, -6, 28, 0).R(LLL, 10).R(LLR, 16);
         return new ClipSpec(name, CrashLength, false)
             .Key(0, RunPass).Key(0.18f, trip).Key(0.5f, dive).Key(0.82f, flat).Key(1.0f, bounce).Key(1.3f, rest)
             .Key(1.75f, rest.R(LLR, 58).R(LAR, -40)).Key(2.05f, rest.R(LLR, 22)).Key(CrashLength, rest);
@@ -238,11 +240,11 @@ internal static class HeroClipBook
         var air = NewPose().T(H, 0, -0.14f, -0.62f).R(H, -46).R(SP, -10).R(CH, -5).R(HD, 10)
             .R(ULL, -72).R(LLL, 40).R(ULR, -50).R(LLR, 30)
             .R(UAL, -60, 0, -82).R(LAL, -20).R(UAR, -60, 0, 82).R(LAR, -20);
-        var slam = NewPose().T(H, 0, -0.88f, -1.2f).R(H, -88).R(HD, 16)
+        var slam = NewPose().T(H, 0, -0.7f, -1.2f).R(H, -88).R(HD, 16)
             .R(ULL, -26, 0, -6).R(LLL, 20).R(ULR, -36, 0, 6).R(LLR, 15).R(FTL, 20).R(FTR, 20)
             .R(UAL, -20, 0, -95).R(LAL, -10).R(UAR, -20, 0, 95).R(LAR, -10);
-        var flop = slam.T(H, 0, -0.78f, -1.26f).R(ULL, -62).R(LLL, 30).R(ULR, -56).R(LLR, 36).R(HD, 26);
-        var rest = slam.T(H, 0, -0.9f, -1.26f).R(H, -90).R(ULL, -6, 0, -8).R(LLL, 10).R(ULR, -10, 0, 8).R(LLR, 14).R(HD, 6);
+        var flop = slam.T(H, 0, -0.6f, -1.26f).R(ULL, -62).R(LLL, 30).R(ULR, -56).R(LLR, 36).R(HD, 26);
+        var rest = slam.T(H, 0, -0.71f, -1.26f).R(H, -90).R(ULL, -6, 0, -8).R(LLL, 10).R(ULR, -10, 0, 8).R(LLR, 14).R(HD, 6);
         return new ClipSpec(name, CrashLength, false)
             .Key(0, RunPass).Key(0.14f, hit).Key(0.45f, air).Key(0.8f, slam).Key(1.0f, flop).Key(1.35f, rest)
             .Key(1.85f, rest.R(HD, 8, 22, 10).R(LAL, -36)).Key(CrashLength, rest.R(HD, 8, -20, -10).R(LAL, -10));
@@ -331,7 +333,7 @@ internal static class HeroClipBook
     private static ClipSpec BoardDuck(string name, Pose over = null)
     {
         Pose O(Pose p) => over == null ? p : p.With(over);
-        var duck = Stance.T(H, 0, -0.1f, 0).R(SP, 36, -10).R(CH, 26, -20).R(HD, -22, -30)
+        var duck = Stance.T(H, 0, -0.14f, 0).R(SP, 36, -10).R(CH, 26, -20).R(HD, -22, -30)
             .R(ULL, -74, 0, -22).R(LLL, 124).R(FTL, -50).R(ULR, -74, 0, 22).R(LLR, 124).R(FTR, -50)
             .R(UAL, -30, 0, -30).R(LAL, -20).R(UAR, 30, 0, 50).R(LAR, -30).T(FEET, 0, 0.05f, 0);
         return new ClipSpec(name, RollLength, false)
@@ -411,15 +413,15 @@ internal static class HeroClipBook
 
     /// <summary>Standing on the hover-scooter, hands on the bar, leaning into the speed.</summary>
     private static readonly Pose Scoot = NewPose().T(FEET, 0, 0.3f, 0)
-        .T(H, 0, 0.56f, 0).R(H, 10).R(SP, 12).R(CH, 6).R(HD, -20)
+        .T(H, 0, 0.61f, 0).R(H, 10).R(SP, 12).R(CH, 6).R(HD, -20)
         .R(ULL, -26, 0, -4).R(LLL, 42).R(FTL, -16).R(ULR, -14, 0, 4).R(LLR, 30).R(FTR, -16)
         .R(UAL, -66, 0, -12).R(LAL, -36).R(UAR, -66, 0, 12).R(LAR, -36);
 
     private static ClipSpec ScootRun(string name, Pose over = null)
     {
         Pose O(Pose p) => over == null ? p : p.With(over);
-        var k1 = Scoot.T(FEET, 0, 0.36f, 0).R(FEET, 0, 0, 2).T(H, 0, 0.62f, 0).R(H, 12, 0, 2).R(HD, -18, 6);
-        var k2 = Scoot.T(FEET, 0, 0.32f, 0).R(FEET, 0, 0, -2).T(H, 0, 0.58f, 0).R(H, 9, 0, -2).R(HD, -20, -6);
+        var k1 = Scoot.T(FEET, 0, 0.36f, 0).R(FEET, 0, 0, 2).T(H, 0, 0.67f, 0).R(H, 12, 0, 2).R(HD, -18, 6);
+        var k2 = Scoot.T(FEET, 0, 0.32f, 0).R(FEET, 0, 0, -2).T(H, 0, 0.63f, 0).R(H, 9, 0, -2).R(HD, -20, -6);
         return new ClipSpec(name, FlyRunLength, true).Key(0, O(Scoot)).Key(0.55f, O(k1)).Key(1.1f, O(k2));
     }
 
@@ -498,7 +500,7 @@ internal static class HeroClipBook
 
     private static ClipSpec BalloonLand(string name)
     {
-        var touch = NewPose().T(H, 0, -0.3f, 0).R(SP, 20).R(HD, -6)
+        var touch = NewPose().T(H, 0, -0.22f, 0).R(SP, 20).R(HD, -6)
             .R(ULL, -70).R(LLL, 110).R(FTL, -20).R(ULR, -70).R(LLR, 110).R(FTR, -20)
             .R(UAL, -150, 0, -20).R(LAL, -10).R(UAR, -150, 0, 20).R(LAR, -10);
         var release = NewPose().T(H, 0, -0.04f, 0).R(SP, 5).R(HD, -10).R(ULL, -20).R(LLL, 30).R(ULR, -5).R(LLR, 25)

@@ -105,7 +105,7 @@ public static partial class CharacterContent
             Ball(head, o.mouth, V(0, 0.155f * k, 0.25f * k), V(0.12f, 0.03f, 0.04f), V(0, 0, 0));
             if (o.brow.a > 0)
                 foreach (int s in new[] { -1, 1 })
-                    Ball(head, o.brow, V(0.115f * s * k, 0.395f * k, 0.245f * k), V(0.13f, 0.035f, 0.04f), V(-10, 0, -8 * s));
+                    Ball(head, o.brow, V(0.115f * s * k, 0.395f * k, 0.245f * k), V(0.13f, 0.035f, 0.04f), V(-10, 0, 7 * s));
         }
         if (o.nose) Ball(head, o.skin, V(0, 0.225f * k, 0.285f * k), V(0.07f, 0.07f, 0.07f));
 
