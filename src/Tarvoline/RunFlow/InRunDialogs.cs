@@ -580,6 +580,8 @@ public class EffectUpScore : Component
     {
         if (!mesEffect || myText == null) return;
         scoreRun += stepScore;
+        // the pulse lasts a step or two longer than the count: the count holds at the value instead of passing it
+        if (stepScore >= 0 ? scoreRun > scoreNew : scoreRun < scoreNew) scoreRun = scoreNew;
         myText.text = ((int)MathF.Round(scoreRun, MidpointRounding.ToEven)).ToString();
         if (runTime < timeHalfEffect)
         {
