@@ -9,10 +9,12 @@ config=${CONFIGURATION:-Release}
 results=$(mktemp -d)
 trap 'rm -rf "$results"' EXIT
 
+# A throwaway PostgreSQL server for the score service's tests (skipped, with the reason shown,
+# when PostgreSQL cannot be started here).
 pg_setup=tests/Tarvoline.ScoreService.Tests/pg-setup.sh
-if [ -z "${TARVOLINE_TEST_PG:-}" ] && [ -x "$pg_setup" ]; then
-  if pg_env=$("$pg_setup" 2>/dev/null); then
-    export TARVOLINE_TEST_PG="$pg_env"
+if [ -z "${TARVOLINE_TEST_PG:-}" ] && [ -f "$pg_setup" ]; then
+  if pg_env=$(bash "$pg_setup" 2>/dev/null); then
+    eval "$pg_env"
   fi
 fi
 

@@ -100,6 +100,7 @@ public sealed unsafe class SceneRenderer : IFramePass
     // GL state we track to skip redundant changes.
     private int _blendState = -1, _cullState = -1, _depthWriteState = -1;
     private uint _boundTexture;
+    private uint _glProgram;
 
     public void Draw(World world, int width, int height)
     {
@@ -131,6 +132,33 @@ public sealed unsafe class SceneRenderer : IFramePass
         lastCulled = _culled;
         world.rendering.lastDrawCalls += _calls;
         world.rendering.lastTriangles += _triangles;
+    }
+
+    /// <summary>
+    /// Uploads the meshes and textures of every active renderer now (call it while loading, with the
+    /// window open), so nothing is uploaded the first time it comes into view during play.
+    /// </summary>
+    public void Preload(World world)
+    {
+        if (!_ready) Init();
+        var list = world.rendering.list;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            switch (r)
+            {
+                case MeshRenderer mr when mr.mesh != null:
+                    _meshes.Get(mr.mesh);
+                    break;
+                case StaticBatch sb:
+                    foreach (var p in sb.partList) { _meshes.Get(p.mesh); if (p.material.texture != null) _textures.Get(p.material.texture); }
+                    break;
+                case Backdrop b:
+                    _meshes.Get(b.GetMesh());
+                    break;
+            }
+            if (r.material?.texture != null) _textures.Get(r.material.texture);
+        }
     }
 
     private int SortCameras()
@@ -250,7 +278,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         if (ReferenceEquals(_wp, p)) return;
         _wp = p;
         _w = p.loc;
-        Rlgl.EnableShader(p.shader.Id);
+        UseShader(p.shader.Id);
     }
 
     private void SetCameraUniforms(in Matrix4x4 viewProj, Vector3 camPos, Vector3 flatFwd)
@@ -300,6 +328,7 @@ public sealed unsafe class SceneRenderer : IFramePass
                         var part = parts[p];
                         if (part.mesh.indices.Length == 0) continue;
                         if (!Visible(Renderer.TransformBounds(part.mesh.bounds, m), part.material)) continue;
+                        if (_lastDistance > part.cullDistance) { _visible--; _culled++; continue; }
                         AddItem(part.mesh, part.material, m, Color.white);
                     }
                     break;
@@ -577,7 +606,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         SetDepthWrite(false);
         SetBlend(BlendMode.Opaque);
         SetCull(false);
-        Rlgl.EnableShader(_skyShader.Id);
+        UseShader(_skyShader.Id);
         _wp = null;
         float ty = MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
         SetVec3(_s.right, t.right * (ty * aspect));
@@ -667,7 +696,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         fixed (byte* b = _particleBytes)
             Rlgl.UpdateVertexBuffer(_particleVbo, b, quads * 4 * ParticleStride, 0);
 
-        Rlgl.EnableShader(_particleShader.Id);
+        UseShader(_particleShader.Id);
         _wp = null;
         Rlgl.SetUniformMatrix(_p.view, Matrix4x4.Transpose(view));
         Rlgl.SetUniformMatrix(_p.proj, Matrix4x4.Transpose(proj));
@@ -743,6 +772,12 @@ public sealed unsafe class SceneRenderer : IFramePass
 
     // ---------------------------------------------------------------- GL state
 
+    private void UseShader(uint id)
+    {
+        _glProgram = id;
+        Rlgl.EnableShader(id);
+    }
+
     private void SetBlend(BlendMode mode)
     {
         int s = (int)mode;
@@ -752,7 +787,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         {
             case BlendMode.Opaque:
                 Rlgl.DisableColorBlend();
-                break;
+                return;
             case BlendMode.Transparent:
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
@@ -762,6 +797,8 @@ public sealed unsafe class SceneRenderer : IFramePass
                 Rlgl.SetBlendMode(Raylib_cs.BlendMode.AddColors);
                 break;
         }
+        // rlgl flushes its own batch on a blend change, which leaves no program in use: take ours back.
+        if (_glProgram != 0) Rlgl.EnableShader(_glProgram);
     }
 
     private void SetDepthWrite(bool on)
@@ -789,6 +826,7 @@ public sealed unsafe class SceneRenderer : IFramePass
     private void ResetStateCache()
     {
         _wp = null;
+        _glProgram = 0;
         _blendState = _cullState = _depthWriteState = -1;
         _boundTexture = 0;
     }

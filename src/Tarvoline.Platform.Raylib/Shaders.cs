@@ -30,8 +30,9 @@ float FogAmount(float dist) { return clamp((dist - uFog.x) * uFog.y, 0.0, uFog.z
 ";
 
     // Lighting and fog run per vertex (the shapes are low-poly, and llvmpipe pays for every pixel
-    // and for every value passed to the pixels): the fragment shader gets the lit colour and the
-    // light added on top (emission and fog), plus the texture coordinates when it samples a texture.
+    // and for every value passed to the pixels): untextured surfaces hand the finished colour to
+    // the fragment shader; textured ones the lit colour, the light added on top (emission and fog)
+    // and the texture coordinates.
     private const string WorldVertexTemplate = @"#version 330
 layout(location = 0) in vec3 vertexPosition;
 layout(location = 1) in vec2 vertexTexCoord;
@@ -53,8 +54,8 @@ uniform vec3 uAmbGround;
 uniform float uWrap;
 " + BendFunction + FogFunction + @"
 out vec4 vLit;
-out vec3 vAdd;
 #ifdef TEXTURED
+out vec3 vAdd;
 out vec2 vUV;
 #endif
 void main()
@@ -82,10 +83,13 @@ void main()
     }
     float f = FogAmount(dist);
     vec4 base = uColor * vertexColor * instColor;
-    vLit = vec4(base.rgb * light * (1.0 - f), base.a);
-    vAdd = uEmission * (1.0 - f) + (uFlags.w > 0.5 ? vec3(0.0) : uFogColor * f);
+    vec3 add = uEmission * (1.0 - f) + (uFlags.w > 0.5 ? vec3(0.0) : uFogColor * f);
 #ifdef TEXTURED
+    vLit = vec4(base.rgb * light * (1.0 - f), base.a);
+    vAdd = add;
     vUV = vertexTexCoord * uUvTransform.xy + uUvTransform.zw;
+#else
+    vLit = vec4(base.rgb * light * (1.0 - f) + add, base.a);
 #endif
     gl_Position = uViewProj * vec4(w, 1.0);
     if (uFlags.z > 0.5) gl_Position.z = gl_Position.w * 0.999999;
@@ -94,8 +98,8 @@ void main()
 
     private const string WorldFragmentTemplate = @"#version 330
 in vec4 vLit;
-in vec3 vAdd;
 #ifdef TEXTURED
+in vec3 vAdd;
 in vec2 vUV;
 uniform sampler2D uTex;
 uniform float uCutoff;
@@ -111,9 +115,10 @@ void main()
 #ifdef CUTOUT
     if (c.a < uCutoff) discard;
 #endif
+    c.rgb += vAdd;
 #endif
     float a = mix(c.a, 1.0, uOpaque);
-    finalColor = vec4((c.rgb + vAdd) * a, a);
+    finalColor = vec4(c.rgb * a, a);
 }
 ";
 

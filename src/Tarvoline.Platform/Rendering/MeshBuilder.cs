@@ -195,8 +195,8 @@ public static class MeshBuilder
         b.Grid(new Vector3(-h.X, -h.Y, -h.Z), Vector3.UnitX * size.X, Vector3.UnitZ * size.Z, nx, nz, -Vector3.UnitY);
         Vector3 slopeN = Vector3.Normalize(new Vector3(0, size.Z, -size.Y));
         b.Grid(new Vector3(-h.X, -h.Y, -h.Z), Vector3.UnitX * size.X, new Vector3(0, size.Y, size.Z), nx, nz, slopeN);
-        // Back.
-        b.Grid(new Vector3(-h.X, -h.Y, h.Z), Vector3.UnitX * size.X, Vector3.UnitY * size.Y, nx, Splits(size.Y, maxEdge), Vector3.UnitZ);
+        // Back (one row: its side edges are single edges of the side triangles).
+        b.Grid(new Vector3(-h.X, -h.Y, h.Z), Vector3.UnitX * size.X, Vector3.UnitY * size.Y, nx, 1, Vector3.UnitZ);
         // Sides: triangles split along z into strips.
         for (int s = -1; s <= 1; s += 2)
         {

@@ -17,6 +17,8 @@ public sealed class StaticBatch : Renderer
     {
         public Material material;
         public Mesh mesh;
+        /// <summary>Not drawn farther than this from the camera (small details).</summary>
+        public float cullDistance = float.PositiveInfinity;
         internal int[] fullIndices;
         internal int firstSource, sourceCount;
         internal bool dirty;
@@ -40,6 +42,12 @@ public sealed class StaticBatch : Renderer
     /// (0: one mesh per material for the whole group).
     /// </summary>
     public float cellSize;
+    /// <summary>
+    /// Objects smaller than this (the largest side of their bounds) are details: merged apart and not
+    /// drawn beyond <see cref="detailDistance"/>, where they would be a few pixels (0: no details).
+    /// </summary>
+    public float detailSize;
+    public float detailDistance = 90f;
     /// <summary>Largest merged mesh, in vertices (16-bit indices on the GPU: at most 65 535).</summary>
     public int maxVerticesPerPart = 65535;
 
@@ -75,21 +83,23 @@ public sealed class StaticBatch : Renderer
         sceneObject.GetComponentsInChildren(found, includeInactive);
 
         Matrix4x4 toRoot = transform.worldToLocalMatrix;
-        var groups = new Dictionary<(Material, int, int), List<MeshRenderer>>();
-        var order = new List<(Material, int, int)>();
+        var groups = new Dictionary<(Material, int, int, bool), List<MeshRenderer>>();
+        var order = new List<(Material, int, int, bool)>();
         foreach (var r in found)
         {
             if (r.mesh == null || r.material == null || r.mesh.vertexCount == 0) continue;
             if (!r.enabled && !r.batchedOut) continue;
             if (r.sceneObject.GetComponentInParent<StaticBatch>() != this) continue;
+            Bounds lb = TransformBounds(r.mesh.bounds, r.transform.localToWorldMatrix * toRoot);
             int cx = 0, cz = 0;
             if (cellSize > 0f)
             {
-                Vector3 c = Vector3.Transform(r.mesh.bounds.center, r.transform.localToWorldMatrix * toRoot);
-                cx = (int)MathF.Floor(c.X / cellSize);
-                cz = (int)MathF.Floor(c.Z / cellSize);
+                cx = (int)MathF.Floor(lb.center.X / cellSize);
+                cz = (int)MathF.Floor(lb.center.Z / cellSize);
             }
-            var key = (r.material, cx, cz);
+            Vector3 sz = lb.size;
+            bool detail = detailSize > 0f && MathF.Max(sz.X, MathF.Max(sz.Y, sz.Z)) < detailSize;
+            var key = (r.material, cx, cz, detail);
             if (!groups.TryGetValue(key, out var list))
             {
                 groups[key] = list = new List<MeshRenderer>();
@@ -119,6 +129,7 @@ public sealed class StaticBatch : Renderer
                 for (int k = start; k < i; k++)
                     instances[k - start] = new CombineInstance(list[k].mesh, list[k].transform.localToWorldMatrix * toRoot);
                 var part = ReusePart(newParts.Count, mat);
+                part.cullDistance = key.Item4 ? MathF.Max(0f, detailDistance) : float.PositiveInfinity;
                 int[] starts = MeshBuilder.CombineInto(part.mesh, instances, 0, instances.Length);
                 part.mesh.name = "StaticBatch " + sceneObject.name + " / " + mat.name;
                 part.fullIndices = part.mesh.indices;

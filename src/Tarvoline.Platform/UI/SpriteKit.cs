@@ -370,6 +370,22 @@ public static partial class SpriteKit
             using var path = RoundRect(0, 0, 64, 64, 18);
             c.DrawPath(path, p);
         }, new Vector4(20, 20, 20, 20));
+        // the dark rounded plate of the score and coin counters
+        Draw("hud_plate", 64, 48, c =>
+        {
+            using var body = RoundRect(2, 2, 60, 42, 20);
+            Shadow(c, body, 0, 2, 2, 90);
+            using var bp = Linear(0, 2, 0, 44, C(0x1c2340, 200), C(0x0b0f20, 215));
+            c.DrawPath(body, bp);
+            using var rim = Stroke(new SKColor(255, 255, 255, 60), 1.5f);
+            using var inner = RoundRect(3.5f, 3.5f, 57, 39, 18.5f);
+            c.DrawPath(inner, rim);
+            c.Save();
+            c.ClipPath(body, antialias: true);
+            using var gl = Linear(0, 2, 0, 20, new SKColor(255, 255, 255, 45), new SKColor(255, 255, 255, 0));
+            c.DrawRect(new SKRect(2, 2, 62, 20), gl);
+            c.Restore();
+        }, new Vector4(22, 22, 22, 22));
         ButtonSprite("green", C(0x35c24a));
         ButtonSprite("blue", C(0x2f8cf2));
         ButtonSprite("orange", C(0xff9a1f));

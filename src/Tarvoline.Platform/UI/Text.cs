@@ -35,6 +35,9 @@ public class Text : Graphic
     /// <summary>Drop shadow offset, canvas units (zero: none).</summary>
     public Vector2 shadowOffset;
     public Color shadowColor = new(0, 0, 0, 0.5f);
+    /// <summary>When true the glyphs shade from <see cref="Graphic.color"/> at the top to <see cref="gradientColor"/> at the bottom.</summary>
+    public bool useGradient;
+    public Color gradientColor = new(1f, 0.75f, 0.2f, 1f);
 
     // caret drawn for an input field
     internal int caretIndex = -1;
@@ -259,12 +262,14 @@ public class Text : Graphic
             float gx = g.x + offsetPx.X, gy = g.y - offsetPx.Y;
             GlyphEntry e;
             uint col;
+            bool grad = false;
             if (flat) col = flatCol;
             else
             {
                 var c = g.color >= 0 && g.color < l.colors.Count ? l.colors[g.color] * tint : baseColor;
                 if (g.color >= 0) c.a *= baseColor.a;
                 col = UIDrawList.Pack(c, alpha);
+                grad = useGradient && g.color < 0;
             }
             if (fast)
             {
@@ -275,8 +280,20 @@ public class Text : Graphic
                 Ensure(dl, e.page, ref tex, ref begun);
                 float x0 = fx + e.left, yTop = MathF.Round(penY) - e.top;
                 float iw = 1f / e.page.Width, ih = 1f / e.page.Height;
-                dl.Quad(new Vector2(x0, yTop - e.h), new Vector2(x0, yTop), new Vector2(x0 + e.w, yTop), new Vector2(x0 + e.w, yTop - e.h),
-                        e.x * iw, e.y * ih, (e.x + e.w) * iw, (e.y + e.h) * ih, col);
+                if (grad)
+                {
+                    // shade across the line's height: ascender at the top colour, descender at the bottom one
+                    float span = Math.Max(1f, l.ascent * 1.3f);
+                    float f0 = Math.Clamp((e.top + l.ascent) / span, 0f, 1f), f1 = Math.Clamp((e.top + e.h + l.ascent) / span, 0f, 1f);
+                    var gc = gradientColor * tint;
+                    gc.a *= baseColor.a;
+                    dl.Quad(new Vector2(x0, yTop - e.h), new Vector2(x0, yTop), new Vector2(x0 + e.w, yTop), new Vector2(x0 + e.w, yTop - e.h),
+                            e.x * iw, e.y * ih, (e.x + e.w) * iw, (e.y + e.h) * ih,
+                            UIDrawList.Pack(Color.Lerp(baseColor, gc, f0), alpha), UIDrawList.Pack(Color.Lerp(baseColor, gc, f1), alpha));
+                }
+                else
+                    dl.Quad(new Vector2(x0, yTop - e.h), new Vector2(x0, yTop), new Vector2(x0 + e.w, yTop), new Vector2(x0 + e.w, yTop - e.h),
+                            e.x * iw, e.y * ih, (e.x + e.w) * iw, (e.y + e.h) * ih, col);
             }
             else
             {

@@ -120,6 +120,16 @@ public sealed class UIDrawList
         AddIndex(a); AddIndex(b); AddIndex(c); AddIndex(d);
     }
 
+    /// <summary>A quad whose colour runs from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    internal void Quad(Vector2 ll, Vector2 ul, Vector2 ur, Vector2 lr, float u0, float v0, float u1, float v1, uint top, uint bottom)
+    {
+        int a = AddVertex(ll.X, ll.Y, u0, v1, bottom);
+        int b = AddVertex(ul.X, ul.Y, u0, v0, top);
+        int c = AddVertex(ur.X, ur.Y, u1, v0, top);
+        int d = AddVertex(lr.X, lr.Y, u1, v1, bottom);
+        AddIndex(a); AddIndex(b); AddIndex(c); AddIndex(d);
+    }
+
     /// <summary>A quad given in local space through a matrix.</summary>
     internal void QuadLocal(in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, uint color)
     {

@@ -42,10 +42,17 @@ public static class GameStartup
         }
         if (o.lang != null) Modules.indexLanguage = AllLanguages.listLangShort.IndexOf(o.lang.ToUpperInvariant());
         GameScenes.Register(world);
+        if (o.bot) new SceneObject("AutoPilot").AddComponent<AutoPilot>();
         world.scenes.LoadNow("LoadData");
     }
 
-    public static void Stop(World world) { }
+    public static void Stop(World world)
+    {
+        var bot = world.FindFirst<AutoPilot>(true);
+        if (bot == null) return;
+        bot.Finish();
+        Log.Info("autopilot: " + bot.Report());
+    }
 
     /// <summary>Maps reference units (480 × 800, origin top-left) to screen pixels for scripted clicks.</summary>
     public static Vector2 ReferenceToScreen(Vector2 p) =>

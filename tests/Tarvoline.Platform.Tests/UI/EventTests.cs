@@ -158,6 +158,40 @@ public sealed class EventTests
     }
 
     [Fact]
+    public void TogglesOfAGroupKeepOneOn()
+    {
+        using var tw = World480();
+        var c = UiBuild.Canvas();
+        var group = c.sceneObject.AddComponent<ToggleGroup>();
+        var toggles = new List<Toggle>();
+        var marks = new List<Image>();
+        for (int i = 0; i < 3; i++)
+        {
+            var box = UiBuild.Image(c.transform, "Option" + i, new Vector2(0.5f, 0.5f), new Vector2(-150 + i * 150, 0), new Vector2(100, 100));
+            var mark = UiBuild.Image(box.transform, "Check", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
+            mark.raycastTarget = false;
+            var t = box.sceneObject.AddComponent<Toggle>();
+            t.graphic = mark;
+            t.group = group;
+            t.SetIsOnWithoutNotify(i == 0);
+            toggles.Add(t); marks.Add(mark);
+        }
+        var changes = new List<bool>();
+        toggles[2].onValueChanged.AddListener(changes.Add);
+        tw.Frames(1);
+        UiBuild.Tap(tw, new Vector2(390, 400));
+        Assert.Equal(new[] { false, false, true }, toggles.Select(t => t.isOn));
+        Assert.Equal(new[] { false, false, true }, marks.Select(m => m.enabled));
+        // the last one on stays on
+        UiBuild.Tap(tw, new Vector2(390, 400));
+        Assert.True(toggles[2].isOn);
+        group.allowSwitchOff = true;
+        UiBuild.Tap(tw, new Vector2(390, 400));
+        Assert.False(toggles[2].isOn);
+        Assert.Equal(new[] { true, false }, changes);
+    }
+
+    [Fact]
     public void SliderFollowsPressAndDrag()
     {
         using var tw = World480();

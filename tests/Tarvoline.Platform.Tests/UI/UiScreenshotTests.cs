@@ -111,6 +111,13 @@ public sealed class UiScreenshotTests
         // the background and the panel are drawn (not a blank frame)
         var px = shot.GetPixel(10, 990);
         Assert.True(px.Blue > 180 && px.Red < 120, "background " + px);
+
+        // drawing frames of this screen in the window allocates nothing
+        win.Frames(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        win.Frames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(tw.world.rendering.lastDrawCalls, 1, 3);
     }
 
     [WindowFact]
@@ -183,6 +190,18 @@ public sealed class UiScreenshotTests
         field.text = "Tarvoline 2026";
         field.caretBlinkRate = 0;
         field.ActivateInputField();
+
+        // the score and coin counters of the run
+        var plate = UiBuild.Image(root, "Coins", new Vector2(1, 1), new Vector2(-130, -50), new Vector2(220, 56), SpriteKit.Get("hud_plate"));
+        UiBuild.Image(plate.transform, "Coin", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(46, 46), SpriteKit.Get("coin"));
+        var coins = UiBuild.Text(plate.transform, "Count", new Vector2(1, 0.5f), new Vector2(-85, 2), new Vector2(150, 50), "12 345", 32,
+            new Font("Noto Sans Display", 800), TextAnchor.MiddleRight, Color.white);
+        coins.useGradient = true; coins.gradientColor = new Color(1f, 0.78f, 0.15f, 1f);
+        coins.outlineWidth = 2f; coins.outlineColor = new Color(0.35f, 0.18f, 0f, 1f);
+        var scorePlate = UiBuild.Image(root, "Score", new Vector2(1, 1), new Vector2(-130, -115), new Vector2(220, 56), SpriteKit.Get("hud_plate"));
+        var scoreText = UiBuild.Text(scorePlate.transform, "Score", new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(200, 50), "004521", 32,
+            new Font("Noto Sans Display", 800), TextAnchor.MiddleCenter, Color.white);
+        scoreText.outlineWidth = 2f; scoreText.outlineColor = new Color(0.05f, 0.1f, 0.3f, 1f);
 
         using var win = new UiWindow(tw.world, 1000, 600);
         win.Frames(2);

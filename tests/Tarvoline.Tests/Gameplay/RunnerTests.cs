@@ -111,3 +111,51 @@ public class RunnerTests
         Assert.Equal(1f, cam.timeFollow);
     }
 }
+
+public class RunnerClipTests
+{
+    [Fact]
+    public void An_outward_swipe_in_an_outer_lane_does_nothing_during_the_tutorial()
+    {
+        using var g = new GameRun(skipTutorial: false);
+        g.StartRun();
+        Assert.Equal("YES", Modules.gameGuide);
+        g.Hero.MoveLeft(true);
+        g.Until(() => g.Hero.numberLaneOld == -1, 1);
+        Assert.Equal(1, Modules.stepGuide);
+        g.Hero.MoveLeft(true);
+        Assert.True(g.Hero.doneMoveLeftRight);
+        g.Frames(20);
+        Assert.Equal(-5f, g.Hero.transform.position.X, 2);
+        // The next step of the tutorial is the swipe right.
+        g.Hero.MoveRight(true);
+        g.Until(() => g.Hero.numberLaneOld == 0, 1);
+        Assert.Equal(2, Modules.stepGuide);
+    }
+
+    [Fact]
+    public void Run_clips_play_at_the_clip_speed_capped_by_the_run_maximum()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        var hero = g.Hero;
+        var state = hero.aniHero[hero.aniRunNormal.name];
+        Assert.Equal(MathF.Min(hero.numSpeedAni + Modules.moreSpeedAni, Modules.maxSpeedAni), state.speed, 4);
+        Assert.Equal(TypeAniRun.runNormal, hero.mesAniRunNow);
+    }
+
+    [Fact]
+    public void A_jump_is_refused_while_a_jump_clip_is_current_until_a_contact_clears_it()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        var hero = g.Hero;
+        hero.MoveUp(true);
+        Assert.Equal(TypeAniRun.jumpNormal, hero.mesAniRunNow);
+        hero.doneJumpHero = true; // as if the rise were over
+        hero.MoveUp(true);
+        Assert.Equal(3, hero.addMoreMove); // refused and queued
+        hero.mesAniRunNow = TypeAniRun.none; // what a contact does
+        Assert.True(hero.CheckAniAllowJump());
+    }
+}

@@ -1,0 +1,344 @@
+using System.Numerics;
+
+namespace Tarvoline;
+
+/// <summary>
+/// An autopilot that plays like a player: it reads the track ahead through the physics world's
+/// colliders, swipes (pointer drags through the same input path as a hand) to change lane, jump and
+/// roll, double-taps for the hoverboard when a crash cannot be avoided, takes the revive when it has
+/// the keys and declines it otherwise, and starts the next run from the results page. Benchmarks
+/// and soak runs use it.
+/// </summary>
+public class AutoPilot : Component
+{
+    /// <summary>Runs started, revives taken, game overs: counted for reports.</summary>
+    public int runs, revives, gameOvers;
+    public float runTime, longestRun;
+    public readonly List<float> runLengths = new();
+
+    /// <summary>How far ahead the autopilot looks, in seconds of travel.</summary>
+    public float lookAhead = 1.25f;
+
+    private readonly Queue<(int frame, int kind, Vector2 pos)> _queue = new();
+    private int _frame;
+    private int _cooldownFrames;
+    private float _menuWait;
+    private StatusGame _lastStatus = StatusGame.menu;
+    private float _runStart;
+    private readonly Lane[] _lanes = { new(), new(), new() };
+
+    private sealed class Lane
+    {
+        public float blockAt = float.PositiveInfinity;   // nearest part that can be neither jumped nor rolled under
+        public float jumpAt = float.PositiveInfinity;    // nearest low part (jump over it)
+        public float rollAt = float.PositiveInfinity;    // nearest high bar (roll under it)
+        public float slowAt = float.PositiveInfinity;
+        public int coins;
+        public int items;
+        public void Clear()
+        {
+            blockAt = jumpAt = rollAt = slowAt = float.PositiveInfinity;
+            coins = items = 0;
+        }
+    }
+
+    protected override void Awake() => DontDestroyOnLoad(sceneObject);
+
+    protected override void Update()
+    {
+        _frame++;
+        Feed();
+        var status = Modules.statusGame;
+        if (status != _lastStatus)
+        {
+            if (status == StatusGame.play && _lastStatus == StatusGame.start) { runs++; _runStart = Time.time; }
+            if (status == StatusGame.over && _lastStatus == StatusGame.play) RecordRunEnd(false);
+            _lastStatus = status;
+        }
+        if (Time.timeScale == 0) { HandlePaused(); return; }
+        if (_queue.Count > 0) return;
+        if (_cooldownFrames > 0) { _cooldownFrames--; return; }
+
+        if (HandleDialogs()) return;
+        if (HandlePages()) return;
+        var page = PageMainGame.Main;
+        if (page == null) return;
+        switch (status)
+        {
+            case StatusGame.menu:
+                _menuWait += Time.unscaledDeltaTime;
+                if (_menuWait > 0.8f && page.CheckNoMessageShow() && page.containUIMenu != null && page.containUIMenu.activeInHierarchy)
+                {
+                    _menuWait = 0;
+                    Tap(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+                    _cooldownFrames = 30;
+                }
+                break;
+            case StatusGame.play:
+                Drive();
+                break;
+        }
+    }
+
+    private void RecordRunEnd(bool final)
+    {
+        float length = Time.time - _runStart;
+        if (length <= 0) return;
+        runTime += length;
+        runLengths.Add(length);
+        longestRun = MathF.Max(longestRun, length);
+    }
+
+    public float MeanRun => runLengths.Count == 0 ? 0 : runTime / runLengths.Count;
+
+    // ---- dialogs and pages ----
+
+    private bool HandleDialogs()
+    {
+        var saveMe = Modules.mesSaveMeBox;
+        if (saveMe != null && saveMe.activeInHierarchy)
+        {
+            var m = saveMe.GetComponent<MessageSaveMe>();
+            if (m == null || !m.mesShow) return true;
+            if (m.tunTime < 20) return true; // a player needs a moment to read the offer
+            if (Modules.totalKey >= Modules.RevivePrice())
+            {
+                if (!ClickNamed(saveMe, "ButtonSaveMe")) m.ButtonSaveMeClick();
+                revives++;
+            }
+            else
+            {
+                if (!ClickNamed(saveMe, "PanelOutside")) m.PanelOutsideClick();
+                gameOvers++;
+            }
+            _cooldownFrames = 20;
+            return true;
+        }
+        var page = PageMainGame.Main;
+        if (page == null) return false;
+        foreach (var box in new[] { page.mesNotEnoughKey, page.bonusFirstBox, page.rateBox })
+        {
+            if (box == null || !box.activeInHierarchy) continue;
+            if (box.GetComponent<MessageBuyKeys>() is { } buy) buy.ButtonCancel();
+            else if (box.GetComponent<MessageBonusFirst>() is { } first) first.ButtonCloseBox();
+            else if (box.GetComponent<MessageRate>() is { } rate) rate.ButtonCloseClick();
+            _cooldownFrames = 20;
+            return true;
+        }
+        return false;
+    }
+
+    private bool HandlePages()
+    {
+        var box = Modules.containOpenBox;
+        if (box != null && box.activeInHierarchy)
+        {
+            if (!ClickNamed(box, "TapArea")) Modules.GetChildObject(box, "MainCamera")?.SendMessage("TapScene");
+            _cooldownFrames = 45;
+            return true;
+        }
+        var results = Modules.containAchievement;
+        if (results != null && results.activeInHierarchy)
+        {
+            if (!ClickNamed(results, "ButtonPlay")) Modules.GetChildObject(results, "MainCamera")?.SendMessage("ButtonPlayClick");
+            _cooldownFrames = 60;
+            return true;
+        }
+        return false;
+    }
+
+    private void HandlePaused()
+    {
+        var page = PageMainGame.Main;
+        var pause = page?.mesPauseGame;
+        if (pause != null && pause.activeInHierarchy && _queue.Count == 0 && _frame % 30 == 0)
+            pause.GetComponent<MessagePauseGame>()?.ButtonCloseClick();
+    }
+
+    /// <summary>Clicks the active button of that name under the object, where a player would.</summary>
+    private bool ClickNamed(SceneObject root, string name)
+    {
+        var o = Modules.GetChildObject(root, name);
+        if (o == null || !o.activeInHierarchy) return false;
+        var rt = o.rectTransform;
+        if (rt == null || o.GetComponentInParent<Canvas>() == null) return false;
+        Tap(rt.screenRect.center);
+        return true;
+    }
+
+    // ---- the run ----
+
+    private void Drive()
+    {
+        var hero = Modules.mainCharacter?.GetComponent<HeroController>();
+        if (hero == null) return;
+        float speed = Modules.speedGame * Modules.speedAddMoreUse * (TerrainController.Main?.numEditSpeed ?? 30);
+        if (speed <= 0.1f) return;
+        float horizon = speed * lookAhead;
+        float groundY = hero.transform.position.Y;
+        Survey(hero, horizon, groundY);
+
+        int lane = hero.doneMoveLeftRight ? hero.numberLaneOld : hero.numberLaneNew;
+        var here = _lanes[lane + 1];
+        bool flying = Modules.useRocket || Modules.useCable || Modules.useJumper || Modules.statusGame != StatusGame.play;
+        if (flying) return;
+
+        // Jump or roll for what is right ahead in this lane.
+        float jumpLead = speed * 0.3f + 1.5f, rollLead = speed * 0.22f + 1f;
+        if (here.jumpAt < jumpLead && here.jumpAt < here.blockAt && hero.doneJumpHero && hero.CheckAniAllowJump())
+        {
+            Swipe("up");
+            return;
+        }
+        if (here.rollAt < rollLead && here.rollAt < here.blockAt && !hero.isDown)
+        {
+            Swipe("down");
+            return;
+        }
+
+        // Change lane when this one is blocked soon, towards the best free lane.
+        float danger = speed * 0.9f;
+        if (!hero.doneMoveLeftRight || !hero.doneBackHero) return;
+        int best = lane;
+        float bestScore = Score(lane, speed);
+        for (int l = -1; l <= 1; l++)
+        {
+            if (l == lane) continue;
+            if (!PathClear(lane, l, speed)) continue;
+            float s = Score(l, speed) - 0.5f * Math.Abs(l - lane);
+            if (s > bestScore + (here.blockAt < danger ? -1000 : 0.6f)) { best = l; bestScore = s; }
+        }
+        if (best != lane)
+        {
+            Swipe(best < lane ? "left" : "right");
+            return;
+        }
+        // Nothing to do but an unavoidable crash: the hoverboard takes it.
+        if (here.blockAt < speed * 0.35f && Modules.totalSkis > 0 && hero.CheckAniAllowSkis())
+        {
+            DoubleTap();
+        }
+    }
+
+    private float Score(int lane, float speed)
+    {
+        var l = _lanes[lane + 1];
+        float s = 0;
+        if (l.blockAt < float.PositiveInfinity) s -= 20 * MathX.Clamp01(1.5f - l.blockAt / (speed * lookAhead));
+        if (l.slowAt < float.PositiveInfinity) s -= 4;
+        if (l.jumpAt < float.PositiveInfinity) s -= 0.5f;
+        if (l.rollAt < float.PositiveInfinity) s -= 0.5f;
+        s += MathF.Min(l.coins, 10) * 0.15f + l.items * 2;
+        return s;
+    }
+
+    /// <summary>Every lane between here and there is free for the time a lane change takes.</summary>
+    private bool PathClear(int from, int to, float speed)
+    {
+        float need = speed * 0.45f;
+        int step = to > from ? 1 : -1;
+        for (int l = from + step; ; l += step)
+        {
+            var lane = _lanes[l + 1];
+            if (lane.blockAt < need || lane.slowAt < need) return false;
+            if (lane.jumpAt < speed * 0.15f || lane.rollAt < speed * 0.15f) return false;
+            if (l == to) return true;
+        }
+    }
+
+    private void Survey(HeroController hero, float horizon, float groundY)
+    {
+        foreach (var l in _lanes) l.Clear();
+        var colliders = World.Current.physics.Colliders;
+        float lane = hero.moveLeftRight;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var b = c.bounds;
+            float near = b.min.Z, far = b.max.Z;
+            if (far < -0.8f || near > horizon) continue;
+            var info = c.GetComponent<BarrierInformation>();
+            var item = info == null && c.isTrigger ? c.GetComponent<ItemInformation>() : null;
+            if (info == null && item == null) continue;
+            for (int l = -1; l <= 1; l++)
+            {
+                float cx = l * lane;
+                if (b.max.X < cx - 1.0f || b.min.X > cx + 1.0f) continue;
+                var slot = _lanes[l + 1];
+                float at = MathF.Max(near, 0f);
+                if (item != null)
+                {
+                    if (!item.startNow) continue;
+                    if (item.typeItem == TypeItems.coin) slot.coins++;
+                    else if (item.typeItem is not (TypeItems.nextGate or TypeItems.startTunner or TypeItems.endTunner)) slot.items++;
+                    continue;
+                }
+                if (info.isWallLeft || info.isWallRight) continue;
+                if (info.typeBarrier == TypeBarrier.slowSpeed) { slot.slowAt = MathF.Min(slot.slowAt, at); continue; }
+                float top = b.max.Y - groundY, bottom = b.min.Y - groundY;
+                if (info.typeBarrier == TypeBarrier.neverFall || top <= 0.35f) continue;         // ramps and flat tops we run over
+                if (bottom >= 1.5f && bottom < 3.2f) slot.rollAt = MathF.Min(slot.rollAt, at);   // a bar to roll under
+                else if (bottom >= 3.2f) continue;                                                 // high above
+                else if (top <= 2.3f && far - near < 4f) slot.jumpAt = MathF.Min(slot.jumpAt, at); // a low barrier
+                else slot.blockAt = MathF.Min(slot.blockAt, at);
+            }
+        }
+    }
+
+    // ---- input like a player's ----
+
+    private const int Down = 0, Move = 1, Up = 2;
+
+    private void Tap(Vector2 p)
+    {
+        Enqueue(Down, p, 0);
+        Enqueue(Up, p, 1);
+    }
+
+    private void DoubleTap()
+    {
+        var p = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
+        Enqueue(Down, p, 0);
+        Enqueue(Up, p, 1);
+        Enqueue(Down, p, 2);
+        Enqueue(Up, p, 3);
+        _cooldownFrames = 10;
+    }
+
+    private void Swipe(string dir)
+    {
+        var from = new Vector2(Screen.width * 0.5f, Screen.height * 0.4f);
+        float len = MathF.Min(Screen.width, Screen.height) * 0.2f;
+        Vector2 d = dir switch { "left" => new(-1, 0), "right" => new(1, 0), "up" => new(0, 1), _ => new(0, -1) };
+        Enqueue(Down, from, 0);
+        for (int i = 1; i <= 3; i++) Enqueue(Move, from + d * len * (i / 3f), i);
+        Enqueue(Up, from + d * len, 4);
+        _cooldownFrames = 4;
+    }
+
+    private void Enqueue(int kind, Vector2 p, int afterFrames) => _queue.Enqueue((_frame + afterFrames, kind, p));
+
+    private void Feed()
+    {
+        var input = World.Current.input;
+        while (_queue.Count > 0 && _queue.Peek().frame <= _frame)
+        {
+            var (_, kind, p) = _queue.Dequeue();
+            switch (kind)
+            {
+                case Down: input.PointerPressed(p); break;
+                case Move: input.PointerMoved(p); break;
+                default: input.PointerReleased(p); break;
+            }
+        }
+    }
+
+    /// <summary>Counts the run in progress (for a report at the end of a session).</summary>
+    public void Finish()
+    {
+        if (Modules.statusGame is StatusGame.play or StatusGame.flyScene or StatusGame.bonusEffect) RecordRunEnd(true);
+    }
+
+    public string Report() =>
+        $"runs {runs}, revives {revives}, game overs {gameOvers}, mean run {MeanRun:0.0} s, longest {longestRun:0.0} s";
+}
