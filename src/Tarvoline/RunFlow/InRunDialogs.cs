@@ -159,9 +159,17 @@ public class MessagePauseGame : Component
         Dialogs.Button();
     }
 
+    private int _overlaySeen = -10;
+
     protected override void Update()
     {
-        if (Input.backKeyDown && sceneObject.activeInHierarchy) ButtonCloseClick();
+        // The settings dialog (and its language list) open over the pause: the back key closes them
+        // first, also when they close in this same frame before this dialog sees the key.
+        var page = PageMainGame.Main;
+        bool overlay = page != null && (page.mesSetting != null && page.mesSetting.activeInHierarchy
+            || page.listLanguageBox != null && page.listLanguageBox.activeInHierarchy);
+        if (overlay) _overlaySeen = Time.frameCount;
+        if (Input.backKeyDown && sceneObject.activeInHierarchy && !overlay && Time.frameCount - _overlaySeen > 1) ButtonCloseClick();
     }
 
     public void ButtonHomeClick()
