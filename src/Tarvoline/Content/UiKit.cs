@@ -278,6 +278,8 @@ public static class UiKit
         var handleArea = Stretch(o.transform, "HandleArea");
         handleArea.rectTransform.Stretch(12, 0, 12, 0);
         var handle = Node(handleArea.transform, "Handle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(38, 38));
+        // the slider stretches the handle over the track's height (34): 4 more makes it a round 38
+        handle.rectTransform.sizeDelta = new Vector2(38, 4);
         var hi = handle.AddComponent<Image>();
         hi.sprite = Sprite("slider_handle");
         var s = o.AddComponent<Slider>();
