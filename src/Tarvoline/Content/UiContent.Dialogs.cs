@@ -90,7 +90,7 @@ public static partial class UiContent
         Fadeable(fx);
         UiKit.Picture(fx.transform, "Glow", "glow", Center, Vector2.Zero, new Vector2(220, 220)).color = new Color(1, 0.85f, 0.3f, 0.55f);
         var number = UiKit.Label(fx.transform, "Number", Center, Vector2.Zero, new Vector2(200, 200), 130, TextStyle.Number);
-        number.color = UiKit.Gold;
+        UiKit.Gilded(number, animated: true);
         number.outlineWidth = 9;
         var counter = fx.AddComponent<UpdateCountTime>();
         counter.myText = number;

@@ -54,7 +54,7 @@ public class UiFlowTests
         Assert.Equal(coins + 250, Modules.totalCoin);
         Assert.True(Modules.containAchievement.activeSelf);
         Assert.False(Modules.containMainGame.activeSelf);
-        Assert.Equal("2", Modules.totalKey.ToString());
+        Assert.Equal(2, Modules.totalKey);
 
         g.Press(Modules.containAchievement, "ButtonHome");
         Assert.True(Modules.containMainGame.activeSelf);
