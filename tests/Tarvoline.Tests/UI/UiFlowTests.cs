@@ -411,3 +411,20 @@ public class EffectUpScoreTests
         finally { w.Shutdown(); }
     }
 }
+
+public class ReviveOutsideTests
+{
+    [Fact]
+    public void A_tap_on_the_band_under_the_offer_declines_it()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        Modules.totalKey = 5;
+        g.Hero.ColliderWithBarrier(TypeFalling.front);
+        g.Until(() => Modules.mesSaveMeBox.activeSelf, 2, "the revive offer");
+        g.Seconds(0.4f);
+        g.Press(Modules.mesSaveMeBox, "PanelOutside");
+        Assert.Equal(5, Modules.totalKey);
+        Assert.True(Modules.containAchievement.activeSelf);
+    }
+}
