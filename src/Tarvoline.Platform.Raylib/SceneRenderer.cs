@@ -5,13 +5,20 @@ using RL = Raylib_cs.Raylib;
 namespace Tarvoline.Platform.RaylibBackend;
 
 /// <summary>
-/// Draws the 3D scene of every camera, in depth order: sky gradient and backdrop layers, opaque
-/// meshes and static batches grouped by material and mesh (renderers sharing both go in one
-/// instanced call), blob shadows, transparent surfaces far to near, then particles. Everything is
-/// culled against the camera's frustum after the curved-world bend. Steady frames allocate nothing.
-/// Draw calls and triangles are added to <see cref="RenderList.lastDrawCalls"/> and
-/// <see cref="RenderList.lastTriangles"/>.
+/// Draws the 3D scene of every camera, in camera depth order: opaque meshes and static-batch parts
+/// (renderers sharing mesh and material go in one instanced call; runs near to far so the depth
+/// test spares hidden pixels), then the sky gradient and the backdrop layers where nothing was
+/// drawn, blob shadows, transparent surfaces far to near, and particles. Everything is culled
+/// against the camera's frustum after the curved-world bend, and against the fog's end. Lighting
+/// and fog are worked out per vertex. Steady frames allocate nothing. Draw calls and triangles
+/// are added to <see cref="RenderList.lastDrawCalls"/> and <see cref="RenderList.lastTriangles"/>.
 /// </summary>
+/// <remarks>
+/// Meshes are clockwise seen from outside in the engine's left-handed world; through the view and
+/// projection they stay clockwise on screen, so the renderer culls GL's front (counter-clockwise)
+/// faces. Under software GL (llvmpipe) the cost is mostly triangles and pixels: a frame of about
+/// 30 000 triangles at 1280 × 720 keeps near 60 frames a second on a quiet machine.
+/// </remarks>
 public sealed unsafe class SceneRenderer : IFramePass
 {
     internal const int InstanceStride = 64;
@@ -88,6 +95,7 @@ public sealed unsafe class SceneRenderer : IFramePass
     private Backdrop[] _backdrops = new Backdrop[8];
     private int _backdropCount;
     private Camera[] _cameras = new Camera[8];
+    private readonly List<RenderTarget> _targets = new();
 
     private Run[] _runList = new Run[256];
     private ulong[] _runKeys = new ulong[256];
@@ -185,7 +193,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         RenderTarget target = null;
         if (cam.targetTexture != null)
         {
-            target = RenderTarget.For(cam.targetTexture);
+            target = RenderTarget.For(cam.targetTexture, this, _targets);
             w = cam.targetTexture.width;
             h = cam.targetTexture.height;
             Rlgl.EnableFramebuffer(target.target.Id);
@@ -703,7 +711,6 @@ public sealed unsafe class SceneRenderer : IFramePass
         SetVec3(_p.camPos, _camPos);
         SetVec3(_p.flatFwd, _flatFwd);
         SetVec3(_p.fogColor, Rgb(RenderSettings.fogColor));
-        Rlgl.EnableVertexArray(_particleVao);
         SetDepthWrite(false);
         SetCull(false);
         Material current = null;
@@ -730,6 +737,8 @@ public sealed unsafe class SceneRenderer : IFramePass
                 SetFog(_p.fog, m.fog, 1f, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
                 SetBlend(m.blend == BlendMode.Additive ? BlendMode.Additive : BlendMode.Transparent);
             }
+            // Bound right before drawing: a blend change above makes rlgl flush, which unbinds arrays.
+            Rlgl.EnableVertexArray(_particleVao);
             Rlgl.DrawVertexArrayElements(run.firstQuad * 6, run.quads * 6, null);
             _calls++;
             _triangles += run.quads * 2;
@@ -797,7 +806,8 @@ public sealed unsafe class SceneRenderer : IFramePass
                 Rlgl.SetBlendMode(Raylib_cs.BlendMode.AddColors);
                 break;
         }
-        // rlgl flushes its own batch on a blend change, which leaves no program in use: take ours back.
+        // rlgl flushes its own batch on a blend change, which leaves no program (and no vertex array)
+        // in use: take the program back; vertex arrays are bound right before each draw.
         if (_glProgram != 0) Rlgl.EnableShader(_glProgram);
     }
 
@@ -930,6 +940,8 @@ public sealed unsafe class SceneRenderer : IFramePass
         if (!_ready) return;
         _meshes?.Dispose();
         _textures?.Dispose();
+        foreach (var t in _targets) t.Free();
+        _targets.Clear();
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         if (_particleVao != 0) Rlgl.UnloadVertexArray(_particleVao);
         if (_particleVbo != 0) Rlgl.UnloadVertexBuffer(_particleVbo);

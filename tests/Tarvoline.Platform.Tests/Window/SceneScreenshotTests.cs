@@ -158,6 +158,60 @@ public sealed class SceneScreenshotTests
     }
 
     [WindowFact]
+    public void Blob_shadows_darken_the_ground_and_particles_show()
+    {
+        var w = new World();
+        w.MakeCurrent();
+        Log.Quiet = true;
+        using var win = new WindowFixture(w, 640, 360);
+        try
+        {
+            RenderSettings.Reset();
+            RenderSettings.fog = false;
+            var camObj = new SceneObject("Cam") { tag = "MainCamera" };
+            var cam = camObj.AddComponent<Camera>();
+            camObj.transform.position = new Vector3(0, 8, -8);
+            camObj.transform.LookAt(Vector3.Zero);
+            var ground = new SceneObject("Ground").AddComponent<MeshRenderer>();
+            // 301 × 301 vertices: more than 16-bit indices reach, so it goes up in two pieces.
+            ground.mesh = MeshBuilder.Plane(40, 40, null, 40f / 300f);
+            Assert.True(ground.mesh.vertexCount > 65536);
+            ground.material = new Material("Ground", new Color(0.45f, 0.75f, 0.35f));
+            var shadowObj = new SceneObject("Shadow");
+            shadowObj.transform.position = new Vector3(-3, 0.05f, 0);
+            var shadow = shadowObj.AddComponent<BlobShadow>();
+            shadow.size = 3f;
+            shadow.opacity = 0.6f;
+            var fx = new SceneObject("Sparks");
+            fx.transform.position = new Vector3(3, 0.5f, 0);
+            var ps = fx.AddComponent<ParticleSystem>();
+            ps.randomSeed = 9;
+            ps.emissionRate = 200f;
+            ps.startSpeed = new Vector2(0.5f, 1f);
+            ps.startSize = new Vector2(0.5f, 0.7f);
+            ps.startLifetime = new Vector2(3, 3);
+            ps.material = new Material("Spark", new Color(1f, 0.15f, 0.1f)) { blend = BlendMode.Transparent, lit = false };
+            win.Frames(30);
+            var shot = win.Screenshot("scene-shadow-particles-640x360.png");
+
+            Color At(Vector3 p) { var s = cam.WorldToScreenPoint(p); return shot.Mean((int)s.X - 2, 360 - (int)s.Y - 2, 4, 4); }
+            var plain = At(new Vector3(0, 0, -3));
+            var farGround = At(new Vector3(0, 0, 12));   // in the second piece
+            Assert.True(Shot.Distance(plain, farGround) < 0.05f, $"ground {plain} near, {farGround} far");
+            var under = At(new Vector3(-3, 0, 0));
+            var sparks = At(new Vector3(3, 1.0f, 0));
+            // Darkened by about the opacity at the centre of the disc (its rim is soft).
+            Assert.InRange(under.g / plain.g, 0.3f, 0.65f);
+            Assert.True(sparks.r > plain.r + 0.1f && sparks.r > sparks.g + 0.2f, $"sparks {sparks} over ground {plain}");
+        }
+        finally
+        {
+            w.Shutdown();
+            RenderSettings.Reset();
+        }
+    }
+
+    [WindowFact]
     public void A_camera_draws_into_a_texture_read_back_top_row_first()
     {
         var w = new World();
@@ -192,6 +246,41 @@ public sealed class SceneScreenshotTests
         {
             w.Shutdown();
             RenderSettings.Reset();
+        }
+    }
+
+    private static readonly Mesh SharedBox = MeshBuilder.Box(new Vector3(4, 4, 4));
+
+    [WindowFact]
+    public void A_mesh_shared_across_windows_draws_in_each()
+    {
+        // Meshes live longer than a window: each new window uploads them again.
+        var mat = new Material("Lime", new Color(0.4f, 0.9f, 0.2f)) { lit = false };
+        for (int round = 0; round < 3; round++)
+        {
+            var w = new World();
+            w.MakeCurrent();
+            Log.Quiet = true;
+            using var win = new WindowFixture(w, 320, 180);
+            try
+            {
+                RenderSettings.Reset();
+                RenderSettings.fog = false;
+                var camObj = new SceneObject("Cam");
+                camObj.AddComponent<Camera>();
+                camObj.transform.position = new Vector3(0, 0, -5);
+                var r = new SceneObject("Box").AddComponent<MeshRenderer>();
+                r.mesh = SharedBox;
+                r.material = mat;
+                win.Frames(2);
+                var shot = win.Screenshot("scene-shared-mesh-" + round + ".png");
+                Assert.True(Shot.Distance(shot.Mean(150, 80, 20, 20), mat.color) < 0.03f, "round " + round + ": " + shot.Mean(150, 80, 20, 20));
+            }
+            finally
+            {
+                w.Shutdown();
+                RenderSettings.Reset();
+            }
         }
     }
 
