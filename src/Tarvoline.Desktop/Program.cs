@@ -54,7 +54,9 @@ public static class Program
         {
             try
             {
-                var rb = new RaylibBackend(options.width, options.height, "Tarvoline");
+                // Multisampling costs about 10 ms a frame under software GL: on only when asked for.
+                bool msaa = Environment.GetEnvironmentVariable("TARVOLINE_MSAA") == "1";
+                var rb = new RaylibBackend(options.width, options.height, "Tarvoline", msaa: msaa);
                 WindowPasses.Install(rb);
                 backend = rb;
             }
@@ -68,6 +70,7 @@ public static class Program
         var world = new World();
         world.MakeCurrent();
         var host = new GameHost(world, backend) { runSeconds = options.seconds };
+        WindowPasses.Watch(world);
         int exitCode = 0;
         try
         {
