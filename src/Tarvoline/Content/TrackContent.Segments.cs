@@ -9,7 +9,7 @@ public static partial class TrackContent
     private const int L = -1, M = 0, R = 1;
 
     /// <summary>Length of a normal segment and of a bonus-road segment.</summary>
-    internal const float SegmentLength = 90f, BonusLength = 72f;
+    internal const float SegmentLength = 90f, BonusLength = 72f, StartLength = 150f, WarmupLength = 120f;
 
     /// <summary>
     /// Every segment design. Each normal theme has the same twelve layouts (00–11) in its own dress,
@@ -22,7 +22,8 @@ public static partial class TrackContent
         foreach (var (theme, p) in new[] { (TrackTheme.Harbour, "H"), (TrackTheme.Downtown, "D"), (TrackTheme.Night, "N") })
         {
             string C(int i) => p + i.ToString("00");
-            yield return new Design(C(0), theme, SegmentLength, true, Start);
+            yield return new Design(C(0), theme, StartLength, true, Start);
+            yield return new Design(C(12), theme, WarmupLength, true, Warmup);
             yield return new Design(C(1), theme, SegmentLength, true, Hurdles, 30, C(4), C(6));
             yield return new Design(C(2), theme, SegmentLength, true, Freight, 25, C(7));
             yield return new Design(C(3), theme, SegmentLength, true, Oncoming, 25, C(10));
@@ -45,16 +46,47 @@ public static partial class TrackContent
 
     // ---- the twelve layouts of the districts ----
 
-    /// <summary>Where a run starts: the middle lane stays clear and full of coins; a barrier and a gate to either side.</summary>
+    /// <summary>
+    /// Where a run starts (a fresh run stands in its middle): the middle lane is clear and full of
+    /// coins all the way; a barrier and a gate to either side in the first half, one barrier on the
+    /// right in the second.
+    /// </summary>
     private static void Start(Seg s)
     {
-        s.Row(M, 30, 18);
-        s.Low(L, 56);
-        s.Arc(L, 56);
-        s.Or(s.Item(T.magnet, R, 62), 45, () => s.Row(R, 58, 4));
-        s.Gate(R, 80);
-        s.Row(R, 82, 2, y: 0.9f);
-        s.Sometimes(s.Item(T.challenge, L, 78), 60);
+        s.Low(L, 20);
+        s.Arc(L, 20);
+        s.Gate(R, 40);
+        s.Row(R, 42, 2, y: 0.9f);
+        s.Row(M, 8, 8);
+        s.Or(s.Item(T.magnet, L, 52), 45, () => s.Row(L, 48, 4));
+        s.Row(M, 66, 26);
+        s.Low(R, 112);
+        s.Arc(R, 112);
+        s.Row(L, 120, 6);
+        s.Sometimes(s.Item(T.challenge, R, 136), 60);
+    }
+
+    /// <summary>
+    /// What follows the start: the middle lane stays clear for its first hundred units and the left
+    /// one for forty, while the right lane already asks for a dodge.
+    /// </summary>
+    private static void Warmup(Seg s)
+    {
+        s.Row(M, 4, 28);
+        s.Block(R, 26);
+        s.Row(R, 8, 4);
+        s.Low(L, 48);
+        s.Arc(L, 48);
+        s.Parked(R, 56, 24, ramp: true);
+        s.RampRow(R, 56);
+        s.RoofRow(R, 58, 6);
+        s.Gate(L, 82);
+        s.Row(L, 70, 3);
+        s.Gate(M, 104);
+        s.Row(M, 106, 2, y: 0.9f);
+        s.Low(R, 100);
+        s.Arc(R, 100);
+        s.Sometimes(s.Item(T.missions, L, 108), 70);
     }
 
     /// <summary>Rows of low barriers and gates: jump, roll, jump.</summary>

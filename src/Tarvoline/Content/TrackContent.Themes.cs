@@ -18,9 +18,9 @@ public static partial class TrackContent
     /// <summary>Theme code lists; the index is the theme number (0 harbour, 1 downtown, 2 night district, 3 bonus road).</summary>
     public static List<ListCodeTerrain> Themes() => new()
     {
-        Codes("H00 H01 H02 H11 H03 H04 H05 H07 H01 H08 H06 H09 H02 H10"),
-        Codes("D00 D02 D01 D03 D11 D04 D06 D05 D08 D01 D07 D09 D10 D03"),
-        Codes("N00 N01 N03 N02 N04 N11 N05 N06 N08 N07 N02 N10 N09 N03"),
+        Codes("H00 H12 H01 H02 H11 H03 H04 H05 H07 H01 H08 H06 H09 H02 H10"),
+        Codes("D00 D12 D02 D01 D03 D11 D04 D06 D05 D08 D01 D07 D09 D10 D03"),
+        Codes("N00 N12 N01 N03 N02 N04 N11 N05 N06 N08 N07 N02 N10 N09 N03"),
         Codes("B00 B01 B00 B02 B01 B00 B03 B02 B04 B01 B03 B04 B05"),
     };
 
