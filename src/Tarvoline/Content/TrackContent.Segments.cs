@@ -252,7 +252,7 @@ public static partial class TrackContent
     {
         s.Parked(L, 24, 30, ramp: true);
         s.Parked(M, 30, 24, ramp: false);
-        s.Oncoming(R, 76, 20);
+        s.Oncoming(R, 66, 20);
         s.RampRow(L, 24);
         s.RoofRow(L, 26, 9);
         s.Row(M, 10, 4);
