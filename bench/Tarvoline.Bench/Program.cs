@@ -50,7 +50,7 @@ public sealed class BenchArgs
 /// <summary>Frame times collected over a run, with the usual summary figures.</summary>
 public sealed class FrameTimes
 {
-    private readonly List<double> _ms = new(4096);
+    private readonly List<double> _ms = new(8192);
     public void Add(double ms) => _ms.Add(ms);
     public int Count => _ms.Count;
     public double Mean => _ms.Count == 0 ? 0 : _ms.Average();

@@ -11,7 +11,7 @@ namespace Tarvoline.Bench;
 /// the camera in the window at 1280 × 720 with vsync off. Prints frame times and draw calls.
 /// <code>
 ///   render3000 [--batched | --instanced | --unbatched] [--frames N] [--warmup N] [--size WxH]
-///              [--texts [N]] [--screenshot FILE]
+///              [--texts [N]] [--msaa] [--screenshot FILE]
 /// </code>
 /// --batched (default): each segment is a static batch, coins share one instanced call;
 /// --instanced: no static batches, renderers sharing mesh and material are instanced;
@@ -21,10 +21,11 @@ namespace Tarvoline.Bench;
 public sealed class RenderBench : IBenchmark
 {
     /// <summary>
-    /// Hook for the interface layer: builds <c>count</c> changing texts in the world (and installs
-    /// its drawing pass on the backend), returns what to call each frame with the frame number.
+    /// The changing texts: builds <c>count</c> of them in the world (and installs the interface's
+    /// drawing pass on the backend), returns what to call each frame with the frame number.
+    /// Replaceable; by default the interface layer's counters.
     /// </summary>
-    public static Func<World, RaylibBackend, int, Action<int>> TextsHook;
+    public static Func<World, RaylibBackend, int, Action<int>> TextsHook = InterfaceTexts.Build;
 
     public const int Segments = 5;
     public const int MeshesPerSegment = 600;
@@ -37,9 +38,10 @@ public sealed class RenderBench : IBenchmark
         var (w, h) = args.Size("size", 1280, 720);
         int texts = args.Flag("texts") ? args.Int("texts", 50) : 0;
         string shot = args.Value("screenshot");
+        bool msaa = args.Flag("msaa");
 
         RaylibBackend backend;
-        try { backend = new RaylibBackend(w, h, "Tarvoline render bench", vsync: false, audio: false); }
+        try { backend = new RaylibBackend(w, h, "Tarvoline render bench", vsync: false, audio: false, msaa: msaa); }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
         {
             Console.Error.WriteLine("render3000: no window (" + ex.Message + ")");
@@ -62,9 +64,11 @@ public sealed class RenderBench : IBenchmark
             else { textUpdate = TextsHook(world, backend, texts); textNote = texts + " changing texts"; }
         }
 
+        host.RunFrame();        // static batches build when they start
+        scene.Preload(world);   // as the game's loading screen would: no uploads during the run
         var times = new FrameTimes();
-        var calls = new List<int>();
-        var tris = new List<int>();
+        var calls = new List<int>(frames);
+        var tris = new List<int>(frames);
         long allocBefore = 0;
         var sw = new Stopwatch();
         for (int f = 0; f < warmup + frames; f++)
@@ -88,7 +92,7 @@ public sealed class RenderBench : IBenchmark
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
 
-        Console.WriteLine($"render3000 {mode}: {bench.meshes} meshes ({bench.staticMeshes} static in {Segments} segments, {bench.coins} coins), {textNote}, {w}x{h}, vsync off");
+        Console.WriteLine($"render3000 {mode}: {bench.meshes} meshes ({bench.staticMeshes} static in {Segments} segments, {bench.coins} coins), {textNote}, {w}x{h}, vsync off, {(msaa ? "4x MSAA" : "no MSAA")}");
         Console.WriteLine($"  frames {times.Count}: mean {times.Mean:0.00} ms, p95 {times.Percentile(95):0.00} ms, p99 {times.Percentile(99):0.00} ms, {times.Fps:0.0} fps");
         Console.WriteLine($"  draw calls per frame: mean {calls.Average():0.0}, max {calls.Max()}; triangles {tris.Average():0}; visible {scene.lastVisible}, culled {scene.lastCulled}");
         Console.WriteLine($"  allocated {alloc / Math.Max(1, times.Count)} bytes per frame (whole frame, world and drawing)");

@@ -18,6 +18,8 @@ internal sealed class GpuMesh
     }
 
     public const int Stride = 36;
+    /// <summary>The cache (and so the GL context) the buffers belong to.</summary>
+    public MeshCache owner;
     public Chunk[] chunks = Array.Empty<Chunk>();
     public int version = int.MinValue;
     public int triangles;
@@ -53,9 +55,10 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>The mesh's GPU copy, uploaded now if it changed.</summary>
     public GpuMesh Get(Mesh mesh)
     {
-        if (mesh.backendData is not GpuMesh g)
+        // A copy made for an earlier window (its buffers died with that window's context) is replaced.
+        if (mesh.backendData is not GpuMesh g || !ReferenceEquals(g.owner, this))
         {
-            g = new GpuMesh();
+            g = new GpuMesh { owner = this };
             mesh.backendData = g;
             _all.Add(g);
         }
@@ -74,7 +77,7 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < _released.Count; i++)
         {
             var m = _released[i];
-            if (m.backendData is GpuMesh g)
+            if (m.backendData is GpuMesh g && ReferenceEquals(g.owner, this))
             {
                 g.Free();
                 g.version = int.MinValue;
@@ -195,7 +198,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in _all) { g.Free(); g.version = int.MinValue; }
+        foreach (var g in _all) { g.Free(); g.version = int.MinValue; g.owner = null; }
         _all.Clear();
     }
 }
@@ -252,13 +255,17 @@ internal sealed unsafe class SpriteTextures : IDisposable
 internal sealed unsafe class RenderTarget
 {
     public RenderTexture2D target;
+    public object owner;
 
-    public static RenderTarget For(RenderTexture rt)
+    /// <summary>The texture's GPU side for this renderer (made, or made again for a new window or size).</summary>
+    public static RenderTarget For(RenderTexture rt, object owner, List<RenderTarget> owned)
     {
-        if (rt.backendData is RenderTarget t && t.target.Texture.Width == rt.width && t.target.Texture.Height == rt.height) return t;
-        (rt.backendData as RenderTarget)?.Free();
-        t = new RenderTarget { target = RL.LoadRenderTexture(rt.width, rt.height) };
+        if (rt.backendData is RenderTarget t && ReferenceEquals(t.owner, owner)
+            && t.target.Texture.Width == rt.width && t.target.Texture.Height == rt.height) return t;
+        if (rt.backendData is RenderTarget old && ReferenceEquals(old.owner, owner)) { old.Free(); owned.Remove(old); }
+        t = new RenderTarget { target = RL.LoadRenderTexture(rt.width, rt.height), owner = owner };
         rt.backendData = t;
+        owned.Add(t);
         return t;
     }
 

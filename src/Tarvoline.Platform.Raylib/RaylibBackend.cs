@@ -28,10 +28,12 @@ public sealed class RaylibBackend : IHostBackend
     public int Width => RL.GetScreenWidth();
     public int Height => RL.GetScreenHeight();
 
-    public RaylibBackend(int width, int height, string title, bool vsync = true, bool audio = true)
+    /// <param name="msaa">4× multisampled edges; costs about 10 ms a frame at 1280 × 720 under software GL.</param>
+    public RaylibBackend(int width, int height, string title, bool vsync = true, bool audio = true, bool msaa = true)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);

@@ -5,13 +5,20 @@ using RL = Raylib_cs.Raylib;
 namespace Tarvoline.Platform.RaylibBackend;
 
 /// <summary>
-/// Draws the 3D scene of every camera, in depth order: sky gradient and backdrop layers, opaque
-/// meshes and static batches grouped by material and mesh (renderers sharing both go in one
-/// instanced call), blob shadows, transparent surfaces far to near, then particles. Everything is
-/// culled against the camera's frustum after the curved-world bend. Steady frames allocate nothing.
-/// Draw calls and triangles are added to <see cref="RenderList.lastDrawCalls"/> and
-/// <see cref="RenderList.lastTriangles"/>.
+/// Draws the 3D scene of every camera, in camera depth order: opaque meshes and static-batch parts
+/// (renderers sharing mesh and material go in one instanced call; runs near to far so the depth
+/// test spares hidden pixels), then the sky gradient and the backdrop layers where nothing was
+/// drawn, blob shadows, transparent surfaces far to near, and particles. Everything is culled
+/// against the camera's frustum after the curved-world bend, and against the fog's end. Lighting
+/// and fog are worked out per vertex. Steady frames allocate nothing. Draw calls and triangles
+/// are added to <see cref="RenderList.lastDrawCalls"/> and <see cref="RenderList.lastTriangles"/>.
 /// </summary>
+/// <remarks>
+/// Meshes are clockwise seen from outside in the engine's left-handed world; through the view and
+/// projection they stay clockwise on screen, so the renderer culls GL's front (counter-clockwise)
+/// faces. Under software GL (llvmpipe) the cost is mostly triangles and pixels: a frame of about
+/// 30 000 triangles at 1280 × 720 keeps near 60 frames a second on a quiet machine.
+/// </remarks>
 public sealed unsafe class SceneRenderer : IFramePass
 {
     internal const int InstanceStride = 64;
@@ -88,6 +95,7 @@ public sealed unsafe class SceneRenderer : IFramePass
     private Backdrop[] _backdrops = new Backdrop[8];
     private int _backdropCount;
     private Camera[] _cameras = new Camera[8];
+    private readonly List<RenderTarget> _targets = new();
 
     private Run[] _runList = new Run[256];
     private ulong[] _runKeys = new ulong[256];
@@ -100,6 +108,7 @@ public sealed unsafe class SceneRenderer : IFramePass
     // GL state we track to skip redundant changes.
     private int _blendState = -1, _cullState = -1, _depthWriteState = -1;
     private uint _boundTexture;
+    private uint _glProgram;
 
     public void Draw(World world, int width, int height)
     {
@@ -133,6 +142,33 @@ public sealed unsafe class SceneRenderer : IFramePass
         world.rendering.lastTriangles += _triangles;
     }
 
+    /// <summary>
+    /// Uploads the meshes and textures of every active renderer now (call it while loading, with the
+    /// window open), so nothing is uploaded the first time it comes into view during play.
+    /// </summary>
+    public void Preload(World world)
+    {
+        if (!_ready) Init();
+        var list = world.rendering.list;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            switch (r)
+            {
+                case MeshRenderer mr when mr.mesh != null:
+                    _meshes.Get(mr.mesh);
+                    break;
+                case StaticBatch sb:
+                    foreach (var p in sb.partList) { _meshes.Get(p.mesh); if (p.material.texture != null) _textures.Get(p.material.texture); }
+                    break;
+                case Backdrop b:
+                    _meshes.Get(b.GetMesh());
+                    break;
+            }
+            if (r.material?.texture != null) _textures.Get(r.material.texture);
+        }
+    }
+
     private int SortCameras()
     {
         var list = Camera.activeList;
@@ -157,7 +193,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         RenderTarget target = null;
         if (cam.targetTexture != null)
         {
-            target = RenderTarget.For(cam.targetTexture);
+            target = RenderTarget.For(cam.targetTexture, this, _targets);
             w = cam.targetTexture.width;
             h = cam.targetTexture.height;
             Rlgl.EnableFramebuffer(target.target.Id);
@@ -250,7 +286,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         if (ReferenceEquals(_wp, p)) return;
         _wp = p;
         _w = p.loc;
-        Rlgl.EnableShader(p.shader.Id);
+        UseShader(p.shader.Id);
     }
 
     private void SetCameraUniforms(in Matrix4x4 viewProj, Vector3 camPos, Vector3 flatFwd)
@@ -578,7 +614,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         SetDepthWrite(false);
         SetBlend(BlendMode.Opaque);
         SetCull(false);
-        Rlgl.EnableShader(_skyShader.Id);
+        UseShader(_skyShader.Id);
         _wp = null;
         float ty = MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
         SetVec3(_s.right, t.right * (ty * aspect));
@@ -668,14 +704,13 @@ public sealed unsafe class SceneRenderer : IFramePass
         fixed (byte* b = _particleBytes)
             Rlgl.UpdateVertexBuffer(_particleVbo, b, quads * 4 * ParticleStride, 0);
 
-        Rlgl.EnableShader(_particleShader.Id);
+        UseShader(_particleShader.Id);
         _wp = null;
         Rlgl.SetUniformMatrix(_p.view, Matrix4x4.Transpose(view));
         Rlgl.SetUniformMatrix(_p.proj, Matrix4x4.Transpose(proj));
         SetVec3(_p.camPos, _camPos);
         SetVec3(_p.flatFwd, _flatFwd);
         SetVec3(_p.fogColor, Rgb(RenderSettings.fogColor));
-        Rlgl.EnableVertexArray(_particleVao);
         SetDepthWrite(false);
         SetCull(false);
         Material current = null;
@@ -702,6 +737,8 @@ public sealed unsafe class SceneRenderer : IFramePass
                 SetFog(_p.fog, m.fog, 1f, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
                 SetBlend(m.blend == BlendMode.Additive ? BlendMode.Additive : BlendMode.Transparent);
             }
+            // Bound right before drawing: a blend change above makes rlgl flush, which unbinds arrays.
+            Rlgl.EnableVertexArray(_particleVao);
             Rlgl.DrawVertexArrayElements(run.firstQuad * 6, run.quads * 6, null);
             _calls++;
             _triangles += run.quads * 2;
@@ -744,6 +781,12 @@ public sealed unsafe class SceneRenderer : IFramePass
 
     // ---------------------------------------------------------------- GL state
 
+    private void UseShader(uint id)
+    {
+        _glProgram = id;
+        Rlgl.EnableShader(id);
+    }
+
     private void SetBlend(BlendMode mode)
     {
         int s = (int)mode;
@@ -753,7 +796,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         {
             case BlendMode.Opaque:
                 Rlgl.DisableColorBlend();
-                break;
+                return;
             case BlendMode.Transparent:
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
@@ -763,6 +806,9 @@ public sealed unsafe class SceneRenderer : IFramePass
                 Rlgl.SetBlendMode(Raylib_cs.BlendMode.AddColors);
                 break;
         }
+        // rlgl flushes its own batch on a blend change, which leaves no program (and no vertex array)
+        // in use: take the program back; vertex arrays are bound right before each draw.
+        if (_glProgram != 0) Rlgl.EnableShader(_glProgram);
     }
 
     private void SetDepthWrite(bool on)
@@ -790,6 +836,7 @@ public sealed unsafe class SceneRenderer : IFramePass
     private void ResetStateCache()
     {
         _wp = null;
+        _glProgram = 0;
         _blendState = _cullState = _depthWriteState = -1;
         _boundTexture = 0;
     }
@@ -893,6 +940,8 @@ public sealed unsafe class SceneRenderer : IFramePass
         if (!_ready) return;
         _meshes?.Dispose();
         _textures?.Dispose();
+        foreach (var t in _targets) t.Free();
+        _targets.Clear();
         if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
         if (_particleVao != 0) Rlgl.UnloadVertexArray(_particleVao);
         if (_particleVbo != 0) Rlgl.UnloadVertexBuffer(_particleVbo);

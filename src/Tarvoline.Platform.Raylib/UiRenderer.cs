@@ -5,15 +5,25 @@ namespace Tarvoline.Platform.RaylibBackend;
 
 /// <summary>
 /// Draws the interface over the scene: the engine's draw list (already grouped into batches by
-/// texture and clip rectangle) as textured quads with premultiplied alpha. Atlas pages are
+/// texture and clip rectangle) as textured triangles with premultiplied alpha, streamed into one vertex buffer per frame and
+/// drawn with one call per batch. Atlas pages are
 /// uploaded on first use and then only the rows that changed; sprites with their own pixels are
 /// uploaded when first drawn and again when their version changes. Allocates nothing per frame.
 /// </summary>
 public sealed class UiRenderer : IFramePass
 {
     private const int RlQuads = 0x0007;
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     private readonly Dictionary<AtlasPage, Texture2D> _pages = new();
     private readonly Dictionary<Sprite, (Texture2D tex, int version)> _sprites = new();
+
+    // The frame's triangles, in batch order, streamed into one vertex buffer.
+    private UIVertex[] _stream = new UIVertex[6 * 2048];
+    private int[] _batchStart = new int[64];
+    private uint _vao, _vbo;
+    private int _vboBytes;
+    /// <summary>Draw through rlgl's immediate mode instead of one vertex buffer (set TARVOLINE_UI_IMMEDIATE=1).</summary>
+    public bool immediate = Environment.GetEnvironmentVariable("TARVOLINE_UI_IMMEDIATE") == "1";
 
     public void Draw(World world, int width, int height)
     {
@@ -24,6 +34,127 @@ public sealed class UiRenderer : IFramePass
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         RL.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        // textures first: uploads must not happen between draws of one pass
+        for (int b = 0; b < dl.batchCount; b++) TextureOf(dl.batches[b].texture);
+        int calls = immediate ? DrawImmediate(dl, height) : DrawBuffered(dl, width, height);
+        RL.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        world.rendering.lastDrawCalls += calls;
+    }
+
+    private void Scissor(ref bool scissor, ref Rect last, in UIBatch batch, int height)
+    {
+        if (batch.hasClip == scissor && (!batch.hasClip || batch.clip.Equals(last))) return;
+        Rlgl.DrawRenderBatchActive();
+        if (scissor) RL.EndScissorMode();
+        scissor = batch.hasClip;
+        last = batch.clip;
+        if (!scissor) return;
+        int x0 = (int)MathF.Floor(batch.clip.xMin), x1 = (int)MathF.Ceiling(batch.clip.xMax);
+        int yTop = (int)MathF.Floor(height - batch.clip.yMax), yBottom = (int)MathF.Ceiling(height - batch.clip.yMin);
+        RL.BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
+    }
+
+    private unsafe int DrawBuffered(UIDrawList dl, int width, int height)
+    {
+        // quads (four indices) become two triangles each
+        int n = 0;
+        if (_batchStart.Length < dl.batchCount + 1) _batchStart = new int[dl.batchCount * 2];
+        var verts = dl.vertices;
+        var idx = dl.indices;
+        int need = dl.indexCount / 4 * 6;
+        if (_stream.Length < need) _stream = new UIVertex[need + need / 2];
+        var st = _stream;
+        for (int b = 0; b < dl.batchCount; b++)
+        {
+            _batchStart[b] = n;
+            ref var batch = ref dl.batches[b];
+            int end = batch.indexStart + batch.indexCount;
+            for (int i = batch.indexStart; i + 3 < end; i += 4)
+            {
+                st[n] = verts[idx[i]]; st[n + 1] = verts[idx[i + 1]]; st[n + 2] = verts[idx[i + 2]];
+                st[n + 3] = verts[idx[i]]; st[n + 4] = verts[idx[i + 2]]; st[n + 5] = verts[idx[i + 3]];
+                n += 6;
+            }
+        }
+        _batchStart[dl.batchCount] = n;
+        int bytes = n * sizeof(UIVertex);
+
+        fixed (UIVertex* p = st)
+        {
+            if (_vao == 0)
+            {
+                _vao = Rlgl.LoadVertexArray();
+                if (_vao == 0) { immediate = true; return DrawImmediate(dl, height); }
+            }
+            Rlgl.EnableVertexArray(_vao);
+            if (bytes > _vboBytes)
+            {
+                if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+                _vboBytes = Math.Max(bytes * 2, 64 * 1024);
+                _vbo = Rlgl.LoadVertexBuffer(null, _vboBytes, true);
+                int* locs = Rlgl.GetShaderLocsDefault();
+                uint pos = (uint)locs[(int)ShaderLocationIndex.VertexPosition];
+                uint uv = (uint)locs[(int)ShaderLocationIndex.VertexTexcoord01];
+                uint col = (uint)locs[(int)ShaderLocationIndex.VertexColor];
+                Rlgl.SetVertexAttribute(pos, 2, GlFloat, false, sizeof(UIVertex), 0);
+                Rlgl.EnableVertexAttribute(pos);
+                Rlgl.SetVertexAttribute(uv, 2, GlFloat, false, sizeof(UIVertex), 8);
+                Rlgl.EnableVertexAttribute(uv);
+                Rlgl.SetVertexAttribute(col, 4, GlUnsignedByte, true, sizeof(UIVertex), 16);
+                Rlgl.EnableVertexAttribute(col);
+            }
+            Rlgl.UpdateVertexBuffer(_vbo, p, bytes, 0);
+        }
+
+        uint shader = Rlgl.GetShaderIdDefault();
+        Rlgl.EnableShader(shader);
+        int* l = Rlgl.GetShaderLocsDefault();
+        // screen pixels with y up straight to clip space (raylib reads the matrix with translation in the fourth column)
+        var mvp = new System.Numerics.Matrix4x4(2f / width, 0, 0, -1, 0, 2f / height, 0, -1, 0, 0, 1, 0, 0, 0, 0, 1);
+        Rlgl.SetUniformMatrix(l[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var white = new System.Numerics.Vector4(1, 1, 1, 1);
+        Rlgl.SetUniform(l[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        int sampler = 0;
+        Rlgl.SetUniform(l[(int)ShaderLocationIndex.MapAlbedo], &sampler, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+
+        bool scissor = false;
+        Rect lastClip = default;
+        int calls = 0;
+        for (int b = 0; b < dl.batchCount; b++)
+        {
+            ref var batch = ref dl.batches[b];
+            uint tex = TextureOf(batch.texture);
+            int count = _batchStart[b + 1] - _batchStart[b];
+            if (tex == 0 || count == 0) continue;
+            if (batch.hasClip != scissor || (batch.hasClip && !batch.clip.Equals(lastClip)))
+            {
+                // straight to GL: raylib's scissor mode would flush its own batch and unbind our buffers
+                scissor = batch.hasClip;
+                lastClip = batch.clip;
+                if (scissor)
+                {
+                    int x0 = (int)MathF.Floor(batch.clip.xMin), x1 = (int)MathF.Ceiling(batch.clip.xMax);
+                    int y0 = (int)MathF.Floor(batch.clip.yMin), y1 = (int)MathF.Ceiling(batch.clip.yMax);
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                }
+                else Rlgl.DisableScissorTest();
+            }
+            Rlgl.EnableTexture(tex);
+            Rlgl.DrawVertexArray(_batchStart[b], count);
+            calls++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        if (scissor) Rlgl.DisableScissorTest();
+        return calls;
+    }
+
+    private int DrawImmediate(UIDrawList dl, int height)
+    {
         bool scissor = false;
         Rect lastClip = default;
         int calls = 0;
@@ -34,19 +165,7 @@ public sealed class UiRenderer : IFramePass
             ref var batch = ref dl.batches[b];
             uint tex = TextureOf(batch.texture);
             if (tex == 0) continue;
-            if (batch.hasClip != scissor || (batch.hasClip && !batch.clip.Equals(lastClip)))
-            {
-                Rlgl.DrawRenderBatchActive();
-                if (scissor) RL.EndScissorMode();
-                scissor = batch.hasClip;
-                lastClip = batch.clip;
-                if (scissor)
-                {
-                    int x0 = (int)MathF.Floor(batch.clip.xMin), x1 = (int)MathF.Ceiling(batch.clip.xMax);
-                    int yTop = (int)MathF.Floor(height - batch.clip.yMax), yBottom = (int)MathF.Ceiling(height - batch.clip.yMin);
-                    RL.BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
-                }
-            }
+            Scissor(ref scissor, ref lastClip, batch, height);
             int end = batch.indexStart + batch.indexCount;
             int i = batch.indexStart;
             while (i < end)
@@ -72,9 +191,7 @@ public sealed class UiRenderer : IFramePass
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         if (scissor) RL.EndScissorMode();
-        RL.EndBlendMode();
-        Rlgl.EnableBackfaceCulling();
-        world.rendering.lastDrawCalls += calls;
+        return calls;
     }
 
     private unsafe uint TextureOf(object key)
@@ -130,6 +247,9 @@ public sealed class UiRenderer : IFramePass
 
     public void Dispose()
     {
+        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
+        _vbo = _vao = 0;
         foreach (var t in _pages.Values) RL.UnloadTexture(t);
         foreach (var e in _sprites.Values) RL.UnloadTexture(e.tex);
         _pages.Clear();

@@ -34,7 +34,7 @@ public static class RenderSettings
     /// <summary>Direction the sunlight travels (from the sun towards the ground).</summary>
     public static Vector3 sunDirection = DefaultSunDirection;
     public static Color sunColor = DefaultSunColor;
-    public static float sunIntensity = 1f;
+    public static float sunIntensity = DefaultSunIntensity;
     /// <summary>How far the sun's light wraps round into the shadow side (0..1).</summary>
     public static float sunWrap = 0.45f;
 
@@ -59,10 +59,11 @@ public static class RenderSettings
     public static Vector4 bend = Vector4.Zero;
     public static bool bendEnabled = true;
 
-    private static Color DefaultAmbient => new(0.56f, 0.62f, 0.74f, 1f);
-    private static Color DefaultAmbientGround => new(0.42f, 0.40f, 0.42f, 1f);
+    private static Color DefaultAmbient => new(0.50f, 0.55f, 0.66f, 1f);
+    private static Color DefaultAmbientGround => new(0.36f, 0.34f, 0.36f, 1f);
     private static Vector3 DefaultSunDirection => Vector3.Normalize(new Vector3(-0.45f, -1f, 0.55f));
-    private static Color DefaultSunColor => new(1f, 0.94f, 0.82f, 1f);
+    private static Color DefaultSunColor => new(1f, 0.95f, 0.84f, 1f);
+    private const float DefaultSunIntensity = 0.62f;
     private static Color DefaultFog => new(0.80f, 0.89f, 0.97f, 1f);
     private static Color DefaultSkyHorizon => new(0.82f, 0.91f, 0.98f, 1f);
     private static Color DefaultSkyTop => new(0.24f, 0.53f, 0.93f, 1f);
@@ -100,7 +101,7 @@ public static class RenderSettings
         ambientGroundColor = DefaultAmbientGround;
         sunDirection = DefaultSunDirection;
         sunColor = DefaultSunColor;
-        sunIntensity = 1f;
+        sunIntensity = DefaultSunIntensity;
         sunWrap = 0.45f;
         fog = true;
         fogColor = DefaultFog;

@@ -116,8 +116,9 @@ public class AutoPilot : Component
         }
         var page = PageMainGame.Main;
         if (page == null) return false;
-        foreach (var box in new[] { page.mesNotEnoughKey, page.bonusFirstBox, page.rateBox })
+        for (int i = 0; i < 3; i++)
         {
+            var box = i == 0 ? page.mesNotEnoughKey : i == 1 ? page.bonusFirstBox : page.rateBox;
             if (box == null || !box.activeInHierarchy) continue;
             if (box.GetComponent<MessageBuyKeys>() is { } buy) buy.ButtonCancel();
             else if (box.GetComponent<MessageBonusFirst>() is { } first) first.ButtonCloseBox();

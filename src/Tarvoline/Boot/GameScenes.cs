@@ -42,6 +42,8 @@ public static class GameScenes
     /// <summary>The objects that survive scene loads.</summary>
     private static void BuildPersistent(Transform templates)
     {
+        // The sounds are synthesised on the thread pool while the rest is built.
+        SoundContent.BeginBuild();
         var constant = new SceneObject("Constant");
         constant.AddComponent<Constant>();
         EngineObject.DontDestroyOnLoad(constant);
@@ -64,6 +66,9 @@ public static class GameScenes
         Modules.poolOthers = others;
         var high = others.AddComponent<HighItemsController>();
         PickupContent.BuildPools(high, others.transform);
+
+        var resources = SoundContent.BuildResourceList();
+        Modules.listResources = resources;
 
         creator.CallStart();
     }

@@ -40,7 +40,15 @@ public static class GameStartup
             Modules.gameGuide = "NO";
             Modules.SaveGameGuide();
         }
-        if (o.lang != null) Modules.indexLanguage = AllLanguages.listLangShort.IndexOf(o.lang.ToUpperInvariant());
+        // Starting in a language is choosing it: it is stored like a pick from the language list, so the
+        // next start (and any settings change in this one) keeps it rather than the device language.
+        if (o.lang != null)
+        {
+            Modules.indexLanguage = AllLanguages.listLangShort.IndexOf(o.lang.ToUpperInvariant());
+            Modules.autoCheckLang = 0;
+            Modules.SaveCheckLanguage();
+            Modules.SaveSettingValue();
+        }
         GameScenes.Register(world);
         if (o.bot) new SceneObject("AutoPilot").AddComponent<AutoPilot>();
         world.scenes.LoadNow("LoadData");
@@ -55,8 +63,7 @@ public static class GameStartup
     }
 
     /// <summary>Maps reference units (480 × 800, origin top-left) to screen pixels for scripted clicks.</summary>
-    public static Vector2 ReferenceToScreen(Vector2 p) =>
-        new(p.X / 480f * Screen.width, Screen.height - p.Y / 800f * Screen.height);
+    public static Vector2 ReferenceToScreen(Vector2 p) => Canvas.ReferenceToScreen(p);
 
     public static string Dump(World world, FrameStats stats) => GameDump.Write(world, stats);
 

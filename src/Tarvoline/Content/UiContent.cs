@@ -3,74 +3,202 @@ using System.Numerics;
 namespace Tarvoline;
 
 /// <summary>
-/// The interface of the game's pages and dialogs, built in code. First cut: the in-run counters
-/// and the tap-to-play area; the full pages and dialogs replace it.
+/// The interface of the game's pages and dialogs, built in code the way a scene editor would hold
+/// it: the main page's menu and in-run screen with their panels and dialogs, and the page roots of
+/// the results page, the mystery-box page and the pages later work fills. Built with the style kit
+/// (<see cref="UiKit"/>); every label that comes from the language tables is remembered so that a
+/// language switch redraws it (<see cref="RedrawAllLanguage"/>).
 /// </summary>
 public static partial class UiContent
 {
+    // ---- the loading screen ----
+
     /// <summary>The loading screen's interface: fills the screen's bar and label fields.</summary>
     public static void BuildLoadingScreen(SceneObject loader)
     {
-        var canvas = SceneObject.CreateUI("LoadingCanvas", loader.transform);
-        canvas.AddComponent<Canvas>();
-        canvas.rectTransform.Stretch();
-        var label = SceneObject.CreateUI("Label", canvas.transform);
-        label.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60));
-        var t = label.AddComponent<Text>();
-        t.alignment = TextAnchor.MiddleCenter;
-        t.fontSize = 28;
-        loader.GetComponent<LoadingScreen>().label = t;
+        var canvas = UiKit.Canvas(loader.transform, "LoadingCanvas");
+        var bg = UiKit.Stretch(canvas.transform, "Background").AddComponent<Image>();
+        bg.color = new Color(0.16f, 0.36f, 0.78f, 1);
+        var glow = UiKit.Picture(canvas.transform, "Glow", "glow", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(700, 700));
+        glow.color = new Color(0.5f, 0.75f, 1f, 0.45f);
+        Logo(canvas.transform, new Vector2(0.5f, 0.62f), 64);
+        var barBg = UiKit.Shape(canvas.transform, "Bar", "bar_bg", Color.white, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(320, 30));
+        var fill = UiKit.Shape(barBg.transform, "Fill", "bar_fill", UiKit.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(312, 22));
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        var label = UiKit.Label(canvas.transform, "Label", new Vector2(0.5f, 0.28f), new Vector2(0, -42), new Vector2(400, 40), 26);
+        var screen = loader.GetComponent<LoadingScreen>();
+        screen.bar = fill;
+        screen.label = label;
     }
+
+    /// <summary>The game's name in big outlined gold letters.</summary>
+    private static Text Logo(Transform parent, Vector2 anchor, int size)
+    {
+        var t = UiKit.Label(parent, "Logo", anchor, Vector2.Zero, new Vector2(460, size * 1.6f), size, TextStyle.Number);
+        t.text = AllLanguages.gameName.ToUpperInvariant();
+        t.color = UiKit.Gold;
+        t.fontStyle = FontStyle.BoldItalic;
+        t.outlineWidth = size / 9f;
+        t.shadowOffset = new Vector2(0, -size / 9f);
+        return t;
+    }
+
+    // ---- the pages ----
+
+    /// <summary>The main page's canvas ("CanvasMain"), built by <see cref="BuildPages"/>.</summary>
+    public static Transform MainCanvas { get; private set; }
 
     /// <summary>Builds the main page's interface and the other page roots, and wires the page's fields.</summary>
     public static void BuildPages(PageMainGame page, Transform scene)
     {
-        var canvas = SceneObject.CreateUI("CanvasMain", page.containMainGame.transform);
-        canvas.AddComponent<Canvas>();
-        canvas.rectTransform.Stretch();
+        UiKit.Ensure();
+        s_labels.Clear();
+        var canvas = UiKit.Canvas(page.containMainGame.transform, "CanvasMain");
+        MainCanvas = canvas.transform;
+        var templates = SceneObject.CreateUI("Templates", canvas.transform);
+        templates.SetActive(false);
 
-        var menu = SceneObject.CreateUI("ContainUIMenu", canvas.transform);
-        menu.rectTransform.Stretch();
-        page.containUIMenu = menu;
-        var tap = SceneObject.CreateUI("TapToPlay", menu.transform);
-        tap.rectTransform.Stretch();
-        tap.AddComponent<Image>().color = new Color(0, 0, 0, 0);
-        tap.AddComponent<Button>().onClick.AddListener(() => page.ClickPlayGame(true));
-        var tapText = SceneObject.CreateUI("TextTapToPlay", tap.transform);
-        tapText.rectTransform.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(400, 60));
-        var tt = tapText.AddComponent<Text>();
-        tt.alignment = TextAnchor.MiddleCenter;
-        tt.fontSize = 36;
-        page.textTapToPlay = tt;
+        BuildMenu(page, canvas.transform);
+        BuildPlay(page, canvas.transform, templates.transform);
+        BuildRunEffects(page, canvas.transform, templates.transform);
+        BuildDialogs(page, canvas.transform, templates.transform);
 
-        var play = SceneObject.CreateUI("ContainUIPlay", canvas.transform);
-        play.rectTransform.Stretch();
-        page.containUIPlay = play;
-        var touch = SceneObject.CreateUI("TouchArea", play.transform);
-        touch.rectTransform.Stretch();
-        touch.AddComponent<Image>().color = new Color(0, 0, 0, 0);
-        var trigger = touch.AddComponent<EventTrigger>();
-        trigger.onPointerDown.AddListener(page.InputButtonDown);
-        trigger.onDrag.AddListener(page.InputButtonStay);
-        trigger.onPointerUp.AddListener(page.InputButtonUp);
-        page.textScorePlay = Label(play.transform, "TextScore", new Vector2(1, 1), new Vector2(-20, -30), TextAnchor.MiddleRight);
-        page.textCoinPlay = Label(play.transform, "TextCoin", new Vector2(1, 1), new Vector2(-20, -75), TextAnchor.MiddleRight);
-        page.textXPointPlay = Label(play.transform, "TextXPoint", new Vector2(0, 1), new Vector2(20, -30), TextAnchor.MiddleLeft);
-        var mes = SceneObject.CreateUI("ContainMesItems", play.transform);
-        mes.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(10, 10));
-        page.containMesItems = mes;
-        var buy = SceneObject.CreateUI("ContainButtonBuy", play.transform);
-        buy.rectTransform.Place(new Vector2(0, 0), new Vector2(80, 160), new Vector2(10, 10));
-        page.containButtonBuy = buy;
+        BuildResultsPage(page, scene);
+        BuildMysteryBoxPage(page, scene);
+        page.containHeroConstruct ??= EmptyPage(scene, "ContainHeroConstruct");
+        page.containShopItem ??= EmptyPage(scene, "ContainShopItem");
+        page.containHighScore ??= EmptyPage(scene, "ContainHighScore");
+
+        // Settings and the language list are built by their own content, on top of everything else.
+        BuildSettingsDialogsHook(page, canvas.transform);
+        ShowButtonsWithTargets(page);
     }
 
-    private static Text Label(Transform parent, string name, Vector2 anchor, Vector2 pos, TextAnchor align)
+    /// <summary>The settings dialog and the language list, when their content is part of the build.</summary>
+    static partial void BuildSettingsDialogsHook(PageMainGame page, Transform canvas);
+
+    /// <summary>A page root whose page is not built yet: hidden, with its "MainCamera" child.</summary>
+    private static SceneObject EmptyPage(Transform scene, string name)
     {
-        var o = SceneObject.CreateUI(name, parent);
-        o.rectTransform.Place(anchor, pos, new Vector2(220, 40), anchor);
-        var t = o.AddComponent<Text>();
-        t.fontSize = 30;
-        t.alignment = align;
+        var root = new SceneObject(name, scene);
+        new SceneObject("MainCamera", root.transform);
+        root.SetActive(false);
+        return root;
+    }
+
+    // ---- languages ----
+
+    private static readonly List<(Text text, List<string> table, bool titleFont)> s_labels = new();
+
+    /// <summary>Sets a label from a language table and remembers it for the next language switch.</summary>
+    internal static Text Localize(Text t, List<string> table, bool titleFont = true)
+    {
+        UiKit.SetText(t, table, titleFont);
+        s_labels.Add((t, table, titleFont));
         return t;
     }
+
+    /// <summary>
+    /// Redraws every page and dialog built here in the current language: the fixed labels, the
+    /// results and mystery-box pages, the in-run dialogs. Safe at any time, with pages shown or not.
+    /// </summary>
+    public static void RedrawAllLanguage()
+    {
+        for (int i = s_labels.Count - 1; i >= 0; i--)
+        {
+            var (t, table, title) = s_labels[i];
+            if (t == null) { s_labels.RemoveAt(i); continue; }
+            UiKit.SetText(t, table, title);
+        }
+        var page = PageMainGame.Main ?? Modules.containMainGame?.GetComponentInChildren<PageMainGame>(true);
+        if (page == null) return;
+        page.ChangeAllLanguage();
+        page.mesPauseGame?.GetComponent<MessagePauseGame>()?.UpdateLanguages();
+        var rate = page.rateBox?.GetComponent<MessageRate>();
+        if (rate != null && page.rateBox.activeSelf) rate.StartShowMessage();
+        var saveMe = Modules.mesSaveMeBox?.GetComponent<MessageSaveMe>();
+        if (saveMe != null)
+        {
+            UiKit.SetText(saveMe.textSaveMe, AllLanguages.playSaveMe);
+            UiKit.SetText(saveMe.textButUpVideo, AllLanguages.menuUpVideo);
+        }
+        var count = page.mesCountTime?.GetComponent<MessageTimeCount>();
+        if (count != null) UiKit.SetText(count.textStartIn, AllLanguages.playStartIn);
+        if (page.mesNotEnoughKey != null && page.mesNotEnoughKey.activeSelf) page.UpdateNeedKeys(Modules.RevivePrice());
+        RefreshFonts(Modules.panelHighScoreNow);
+        RefreshFonts(Modules.panelGameGuide);
+        RefreshFonts(Modules.panelBonus);
+        RefreshFonts(Modules.panelTextEffectBonus);
+        RefreshFonts(Modules.panelTextEffectWinLose);
+        Modules.GetChildObject(Modules.containAchievement, "MainCamera")?.GetComponent<PageAchievement>()?.ChangeAllLanguage();
+        Modules.GetChildObject(Modules.containOpenBox, "MainCamera")?.GetComponent<PageOpenMysteryBox>()?.UpdateLanguage();
+    }
+
+    /// <summary>Texts filled by the game's rules keep their words; they take the new language's title font.</summary>
+    private static void RefreshFonts(SceneObject panel)
+    {
+        if (panel == null) return;
+        var f = Modules.LanguageFontA();
+        if (f == null) return;
+        foreach (var t in panel.GetComponentsInChildren<Text>(true))
+            if (t.font != UiKit.NumberFont) t.font = f;
+    }
+
+    /// <summary>Menu buttons whose dialog is part of this build are shown; the others stay hidden.</summary>
+    private static void ShowButtonsWithTargets(PageMainGame page)
+    {
+        bool settings = page.mesSetting != null;
+        s_settingButton?.SetActive(settings);
+        if (s_pauseSettingButton != null && !settings)
+        {
+            // without the settings dialog the pause dialog shows resume and home only
+            s_pauseSettingButton.SetActive(false);
+            var panel = s_pauseSettingButton.transform.parent as RectTransform;
+            panel.sizeDelta = new Vector2(panel.sizeDelta.X, 360);
+            Move(panel, "ButtonResume", new Vector2(0, 64));
+            Move(panel, "Hoverboards", new Vector2(-66, -26));
+            Move(panel, "Keys", new Vector2(66, -26));
+            Move(panel, "ButtonHome", new Vector2(0, -106));
+        }
+    }
+
+    private static SceneObject s_settingButton;
+
+    private static void Move(Transform parent, string child, Vector2 pos)
+    {
+        if (parent.FindDescendant(child) is RectTransform rt) rt.anchoredPosition = pos;
+    }
+
+    // ---- shared helpers ----
+
+    /// <summary>A dark translucent chip with an icon on its left and a number label.</summary>
+    internal static Text Counter(Transform parent, string name, string icon, Vector2 anchor, Vector2 pos, Vector2 size, Vector2 pivot, int fontSize,
+        out SceneObject chip)
+    {
+        chip = UiKit.Node(parent, name, anchor, pos, size, pivot);
+        UiKit.Shape(chip.transform, "Back", "pill", UiKit.Chip, new Vector2(0.5f, 0.5f), new Vector2(size.Y * 0.25f, 0), new Vector2(size.X - size.Y * 0.5f, size.Y * 0.8f));
+        UiKit.Picture(chip.transform, "Icon", icon, new Vector2(0, 0.5f), new Vector2(size.Y * 0.5f, 0), new Vector2(size.Y, size.Y));
+        var t = UiKit.Label(chip.transform, "Text", new Vector2(0, 0.5f), new Vector2(size.Y + 4, 0), new Vector2(size.X - size.Y - 12, size.Y), fontSize,
+            TextStyle.Number, TextAnchor.MiddleLeft);
+        t.rectTransform.pivot = new Vector2(0, 0.5f);
+        t.text = "0";
+        return t;
+    }
+
+    /// <summary>A canvas group so an animator can fade the object.</summary>
+    internal static SceneObject Fadeable(SceneObject o)
+    {
+        if (o.GetComponent<CanvasGroup>() == null) o.AddComponent<CanvasGroup>();
+        return o;
+    }
+
+    internal static readonly Vector2 Center = new(0.5f, 0.5f);
+    internal static readonly Vector2 TopLeft = new(0, 1);
+    internal static readonly Vector2 TopRight = new(1, 1);
+    internal static readonly Vector2 BottomLeft = new(0, 0);
+    internal static readonly Vector2 BottomRight = new(1, 0);
+    internal static readonly Vector2 Top = new(0.5f, 1);
+    internal static readonly Vector2 Bottom = new(0.5f, 0);
 }

@@ -351,8 +351,17 @@ public class PanelDrop : Component
     private float _velocity;
     private bool _falling;
 
-    /// <summary>Height of the panel's slot; the panel falls to it.</summary>
+    /// <summary>Height of the panel's slot; the panel falls to it. Unset: a timer panel's row (<see cref="rowHeight"/> × (slot div 2)).</summary>
     public Func<float> targetY;
+
+    private bool HasTarget => targetY != null || GetComponent<PanelShowUseItem>() != null;
+
+    private float TargetY()
+    {
+        if (targetY != null) return targetY();
+        var panel = GetComponent<PanelShowUseItem>();
+        return panel != null ? rowHeight * (panel.numberSlot / 2) : 0;
+    }
 
     public void Push()
     {
@@ -362,11 +371,11 @@ public class PanelDrop : Component
 
     protected override void Update()
     {
-        if (!_falling || targetY == null) return;
+        if (!_falling || !HasTarget) return;
         var rt = sceneObject.rectTransform;
         if (rt == null) return;
         float y = rt.anchoredPosition.Y;
-        float t = targetY();
+        float t = TargetY();
         if (y < t) { rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, t); _falling = false; return; }
         _velocity -= fallSpeed * 4 * Time.unscaledDeltaTime;
         y += _velocity * Time.unscaledDeltaTime;

@@ -342,7 +342,7 @@ public partial class PageMainGame : Component
     private void ReadKeys()
     {
         var hero = Hero;
-        if (hero == null || Modules.statusGame != StatusGame.play) return;
+        if (hero == null || Modules.statusGame != StatusGame.play || EventSystem.IsEditingText()) return;
         if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A) || Input.GetKeyDown(KeyCode.JoystickDPadLeft)) hero.MoveLeft(true);
         if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D) || Input.GetKeyDown(KeyCode.JoystickDPadRight)) hero.MoveRight(true);
         if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.W) || Input.GetKeyDown(KeyCode.JoystickDPadUp)) hero.MoveUp(true);

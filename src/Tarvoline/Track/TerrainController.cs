@@ -39,7 +39,7 @@ public class TerrainController : Component, ITrackRestartPoint
     /// <summary>Distance travelled in this run (world units), for the dump and the bot.</summary>
     public float distanceRun;
 
-    private readonly System.Text.StringBuilder _scoreText = new(8);
+    private readonly CounterText _scoreText = new(), _diffText = new();
     private int _shownScore = -1;
     private int _shownDiff = int.MinValue;
 
@@ -242,7 +242,7 @@ public class TerrainController : Component, ITrackRestartPoint
         int score = (int)Math.Round(Modules.scorePlayer, MidpointRounding.ToEven);
         if (score == _shownScore || Modules.textScorePlay == null) return;
         _shownScore = score;
-        Modules.textScorePlay.text = FormatScore(score);
+        Modules.textScorePlay.text = _scoreText.Format(score, 7);
     }
 
     public static string FormatScore(int score) => score.ToString("D7", System.Globalization.CultureInfo.InvariantCulture);
@@ -276,7 +276,7 @@ public class TerrainController : Component, ITrackRestartPoint
                     oldTimeLoad = Time.time;
                     if (avatar != null) StartCoroutine(AvatarLoader.LoadImage(Modules.fbAvatarEnemy[next], avatar));
                 }
-                var name = panel.transform.FindDescendant("TextName")?.sceneObject.GetComponent<Text>();
+                var name = panel.transform.FindDescendant("TextHighScore")?.sceneObject.GetComponent<Text>();
                 if (name != null && next < Modules.fbNameEnemy.Count) name.text = Modules.fbNameEnemy[next].ToUpperInvariant();
                 Modules.totalScoreNow = Modules.fbHighScore[next];
             }
@@ -293,7 +293,7 @@ public class TerrainController : Component, ITrackRestartPoint
         int diff = (int)Math.Round(Modules.totalScoreNow - Modules.scorePlayer, MidpointRounding.ToEven);
         if (diff == _shownDiff) return;
         _shownDiff = diff;
-        Modules.textHighScore.text = diff.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Modules.textHighScore.text = _diffText.Format(diff, 1);
     }
 
     private static Sprite PanelAvatar(SceneObject panel) =>

@@ -255,6 +255,40 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void AnyMixOfScriptsMarksAndBrokenSurrogatesLaysOutAndDraws()
+    {
+        var (tw, t) = Label("", 20, 180);
+        using var _ = tw;
+        var rng = new System.Random(7);
+        int[][] ranges =
+        {
+            new[] { 0x20, 0x7e }, new[] { 0x400, 0x44f }, new[] { 0x621, 0x64a }, new[] { 0x64b, 0x652 }, new[] { 0x300, 0x36f },
+            new[] { 0x3041, 0x30ff }, new[] { 0x4e00, 0x4fff }, new[] { 0xac00, 0xacff }, new[] { 0x1ea0, 0x1ef9 }, new[] { 0xd800, 0xdfff },
+            new[] { 0xe000, 0xe0ff }, new[] { 0x5d0, 0x5ea },
+        };
+        var sb = new System.Text.StringBuilder();
+        for (int round = 0; round < 150; round++)
+        {
+            sb.Clear();
+            int len = rng.Next(0, 60);
+            for (int i = 0; i < len; i++)
+            {
+                int r = rng.Next(ranges.Length + 3);
+                if (r == ranges.Length) sb.Append('\n');
+                else if (r == ranges.Length + 1) sb.Append(rng.Next(2) == 0 ? "<color=red>" : "</color>");
+                else if (r == ranges.Length + 2) sb.Append(' ');
+                else { var g = ranges[r]; sb.Append((char)rng.Next(g[0], g[1] + 1)); }
+            }
+            t.text = sb.ToString();
+            t.alignment = (TextAnchor)(round % 9);
+            tw.Frames(1);
+            var dl = tw.world.BuildInterface(480, 800);
+            Assert.True(t.layout.lineCount >= 1);
+            for (int i = 0; i < dl.vertexCount; i++) Assert.True(float.IsFinite(dl.vertices[i].x) && float.IsFinite(dl.vertices[i].y));
+        }
+    }
+
+    [Fact]
     public void PreferredWidthGrowsWithTheText()
     {
         var (tw, t) = Label("abc", 24, 50);

@@ -111,6 +111,13 @@ public sealed class UiScreenshotTests
         // the background and the panel are drawn (not a blank frame)
         var px = shot.GetPixel(10, 990);
         Assert.True(px.Blue > 180 && px.Red < 120, "background " + px);
+
+        // drawing frames of this screen in the window allocates nothing
+        win.Frames(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        win.Frames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(tw.world.rendering.lastDrawCalls, 1, 3);
     }
 
     [WindowFact]

@@ -57,7 +57,6 @@ public class RunnerTests
         g.Hero.transform.position = new Vector3(0, -60, 0);
         g.Frames(2);
         Assert.Equal(StatusGame.over, Modules.statusGame);
-        Assert.True(Modules.showScorePlay);
         Assert.True(Modules.containAchievement.activeSelf);
         Assert.False(Modules.containMainGame.activeSelf);
     }

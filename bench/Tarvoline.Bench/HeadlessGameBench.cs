@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using Tarvoline.Platform;
+
+namespace Tarvoline.Bench;
+
+/// <summary>
+/// The real game, headless, timed from outside the frame loop: the autopilot plays for the given
+/// game time. Reports the multiple of real time, bytes allocated per frame in the run, and the
+/// autopilot's runs.
+/// </summary>
+[Benchmark("game", "the real game headless with the autopilot (--seconds S, default 300; --seed N)")]
+public sealed class HeadlessGameBench : IBenchmark
+{
+    public int Run(BenchArgs args)
+    {
+        double seconds = double.Parse(args.Value("seconds", "300"), System.Globalization.CultureInfo.InvariantCulture);
+        string profile = Path.Combine(Path.GetTempPath(), "tarvoline-bench-" + Environment.ProcessId);
+        Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", "1");
+        Log.Quiet = true;
+        var world = new World();
+        world.MakeCurrent();
+        var host = new GameHost(world, new HeadlessBackend());
+        Tarvoline.GameStartup.Start(world, new Tarvoline.StartOptions
+        {
+            profileDir = profile, seed = args.Int("seed", 1), bot = true, headless = true,
+        });
+        // Loading and the first menu are not part of the run.
+        while (world.realTimeSeconds < 5) host.RunFrame();
+
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0);
+        long frames = 0, steadyBytes = 0, steadyFrames = 0;
+        var sw = Stopwatch.StartNew();
+        double end = world.realTimeSeconds + seconds;
+        while (world.realTimeSeconds < end)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            frames++;
+            if (Tarvoline.Modules.statusGame == Tarvoline.StatusGame.play) { steadyBytes += b; steadyFrames++; }
+        }
+        sw.Stop();
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        var bot = world.FindFirst<Tarvoline.AutoPilot>(true);
+        bot?.Finish();
+        Console.WriteLine($"game time {seconds:0} s in {sw.Elapsed.TotalSeconds:0.00} s real: {seconds / sw.Elapsed.TotalSeconds:0}x real time, {frames} frames");
+        Console.WriteLine($"allocated {(a1 - a0) / (double)frames:0.0} bytes/frame overall, {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} bytes/frame while running; gen-0 collections {GC.CollectionCount(0) - gc0}");
+        if (bot != null) Console.WriteLine("autopilot: " + bot.Report());
+        Tarvoline.GameStartup.Stop(world);
+        world.Shutdown();
+        try { Directory.Delete(profile, true); } catch { }
+        return 0;
+    }
+}

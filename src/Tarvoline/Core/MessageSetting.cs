@@ -1,0 +1,191 @@
+namespace Tarvoline;
+
+/// <summary>
+/// The settings dialog: language, music, sound effects, effect level, swipe sensitivity, opponent
+/// scope and the curved world, plus the privacy policy and quitting. Every control changes one
+/// setting, shows its new value and stores all settings at once. It opens over the menu or over the
+/// paused run, so nothing in it depends on game time.
+/// </summary>
+public class MessageSetting : Component
+{
+    // value texts
+    public Text valueLanguage, valueVolumeBG, valueVolumeAT, valueReducedEffect, valueSkyEffect, valueCountryEnemy, valueCurvedWorld;
+    public Image iconFlag;
+    public Slider sliderSensitivity;
+    /// <summary>The language list dialog.</summary>
+    public SceneObject listLanguages;
+    /// <summary>Shown when the curved-world switch is used (the curved-world controller's object).</summary>
+    public SceneObject curvedWorld;
+    // label texts
+    public Text textTitle, textLanguage, textBGMusic, textAGMusic, textLevelEffect, textSkyEffect, textSensitivity, textCompetitor,
+        textCurvedWorld, textButtonPrivacyPolicy, textButtonQuitGame;
+
+    private int _shownFrame = -1;
+    private bool _closing;
+
+    /// <summary>Fills every label and value in the current language.</summary>
+    public void StartShowMessage()
+    {
+        _shownFrame = Time.frameCount;
+        _closing = false;
+        Label(textTitle, AllLanguages.menuSetting);
+        Label(textLanguage, AllLanguages.menuLanguage);
+        Label(textBGMusic, AllLanguages.menuBGMusic);
+        Label(textAGMusic, AllLanguages.menuActionSound);
+        Label(textLevelEffect, AllLanguages.menuLevelEffect);
+        Label(textSkyEffect, AllLanguages.menuSkyEffect);
+        Label(textSensitivity, AllLanguages.menuSensitivity);
+        Label(textCompetitor, AllLanguages.menuCompititor);
+        Label(textCurvedWorld, AllLanguages.menuCurvedWorld);
+        Label(textButtonPrivacyPolicy, AllLanguages.menuPrivacyPolicy);
+        Label(textButtonQuitGame, AllLanguages.menuQuitGame);
+
+        int lang = Modules.indexLanguage;
+        if (valueLanguage != null)
+        {
+            SetFont(valueLanguage);
+            valueLanguage.text = AllLanguages.listLangShort[lang];
+        }
+        if (iconFlag != null && lang < AllLanguages.listIconLang.Count) iconFlag.sprite = AllLanguages.listIconLang[lang];
+        Label(valueVolumeBG, OnOff(Modules.volumeBackground == 1));
+        Label(valueVolumeAT, OnOff(Modules.volumeAction == 1));
+        Label(valueReducedEffect, EffectLevel(Modules.reducedEffect));
+        Label(valueSkyEffect, OnOff(Modules.skyEffect == 1));
+        Label(valueCountryEnemy, Modules.countryEnemy == 1 ? AllLanguages.menuCountry : AllLanguages.menuFriend);
+        Label(valueCurvedWorld, OnOff(Modules.curvedWorld == 1));
+        // Placing the handle is not a change by the player: nothing is stored.
+        sliderSensitivity?.SetValueWithoutNotify(Modules.valueSensitivity / 100f);
+    }
+
+    private static void Label(Text t, List<string> table)
+    {
+        if (t == null) return;
+        SetFont(t);
+        t.text = table[Modules.indexLanguage];
+    }
+
+    private static void SetFont(Text t)
+    {
+        var f = Modules.LanguageFontA();
+        if (f != null) t.font = f;
+    }
+
+    private static List<string> OnOff(bool on) => on ? AllLanguages.menuOn : AllLanguages.menuOff;
+
+    /// <summary>0 high, 1 medium, 2 low.</summary>
+    internal static List<string> EffectLevel(int level) => level switch
+    {
+        2 => AllLanguages.menuLow,
+        1 => AllLanguages.menuMedium,
+        _ => AllLanguages.menuHigh,
+    };
+
+    private static void ButtonSound() => Modules.PlayAudioClipFree(Modules.audioButton, false);
+
+    // ---- controls ----
+
+    public void ButtonLanguageClick()
+    {
+        ButtonSound();
+        if (listLanguages == null) return;
+        listLanguages.SetActive(true);
+        listLanguages.GetComponent<Animator>()?.SetTrigger("TriOpen");
+        listLanguages.GetComponent<MessageListLanguage>()?.StartShowMessage();
+    }
+
+    public void ButtonVolumeBGClick()
+    {
+        Modules.volumeBackground = Modules.volumeBackground == 1 ? 0 : 1;
+        Label(valueVolumeBG, OnOff(Modules.volumeBackground == 1));
+        var cam = Camera.main;
+        if (cam != null) Modules.PlayAudioClipLoop(Modules.audioBackgrond, cam.transform);
+        Modules.SaveSettingValue();
+        ButtonSound();
+    }
+
+    public void ButtonVolumeATClick()
+    {
+        Modules.volumeAction = Modules.volumeAction == 1 ? 0 : 1;
+        Label(valueVolumeAT, OnOff(Modules.volumeAction == 1));
+        Modules.SaveSettingValue();
+        ButtonSound();
+    }
+
+    /// <summary>High → low → medium → high.</summary>
+    public void ButtonReducedEffects()
+    {
+        Modules.reducedEffect = Modules.reducedEffect switch { 0 => 2, 2 => 1, _ => 0 };
+        Label(valueReducedEffect, EffectLevel(Modules.reducedEffect));
+        Modules.SaveSettingValue();
+        ButtonSound();
+    }
+
+    /// <summary>The slider's value (0 to 1) as a whole percentage, halves to the even neighbour.</summary>
+    public void SliderSensitivity(float value)
+    {
+        int v = (int)Math.Round(value * 100.0, MidpointRounding.ToEven);
+        // A drag reports many positions within one percent: store only real changes.
+        if (v == Modules.valueSensitivity) return;
+        Modules.valueSensitivity = v;
+        Modules.UpdateValueSensitivity();
+        Modules.SaveSettingValue();
+    }
+
+    public void ButtonCountryEnemy()
+    {
+        Modules.countryEnemy = Modules.countryEnemy == 1 ? 0 : 1;
+        Label(valueCountryEnemy, Modules.countryEnemy == 1 ? AllLanguages.menuCountry : AllLanguages.menuFriend);
+        Modules.SaveSettingValue();
+        ButtonSound();
+    }
+
+    public void ButtonCurvedWorld()
+    {
+        Modules.curvedWorld = Modules.curvedWorld == 1 ? 0 : 1;
+        Label(valueCurvedWorld, OnOff(Modules.curvedWorld == 1));
+        curvedWorld?.SetActive(true);
+        // The controller bends the world when it is shown; either way the change shows at once.
+        RenderSettings.bendEnabled = Modules.curvedWorld == 1;
+        Modules.SaveSettingValue();
+        ButtonSound();
+    }
+
+    public void ButtonCloseMessage()
+    {
+        ButtonSound();
+        if (_closing) return;
+        _closing = true;
+        var anim = GetComponent<Animator>();
+        if (anim != null && anim.isActiveAndEnabled) anim.SetTrigger("TriClose");
+        else sceneObject.SetActive(false);
+        if (Modules.statusGame == StatusGame.play)
+        {
+            // Back to the pause dialog under it.
+            Log.Info("游戏暂停");
+            Constant.instance?.changeState(8);
+        }
+        else
+        {
+            Log.Info("关闭设置");
+            Constant.instance?.changeState(2);
+        }
+    }
+
+    public void ButtonPrivacyPolicy() => DeviceInfo.OpenPage(GameConfig.Current.privacyPolicy);
+
+    public void ButtonQuitGame()
+    {
+        ButtonSound();
+        DeviceInfo.Quit();
+    }
+
+    protected override void OnEnable() => _closing = false;
+
+    protected override void Update()
+    {
+        // The back key closes the topmost dialog only: the language list when it is open over this one.
+        if (!Input.backKeyDown || !sceneObject.activeInHierarchy || _closing || _shownFrame == Time.frameCount) return;
+        if (listLanguages != null && listLanguages.activeInHierarchy) return;
+        ButtonCloseMessage();
+    }
+}

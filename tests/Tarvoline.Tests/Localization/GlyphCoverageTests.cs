@@ -1,0 +1,67 @@
+using System.Reflection;
+
+namespace Tarvoline.Tests.Localization;
+
+/// <summary>Every text of the game, in its language's fonts, is drawn with real glyphs: no missing-glyph boxes.</summary>
+public sealed class GlyphCoverageTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    public static TheoryData<int> Languages()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < AllLanguages.LanguageCount; i++) data.Add(i);
+        return data;
+    }
+
+    private static IEnumerable<(string key, string text)> EntriesOf(int lang)
+    {
+        foreach (var f in typeof(AllLanguages).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (f.FieldType == typeof(List<string>))
+            {
+                // (The language list's row of this language shows its own name in these fonts too.)
+                yield return (f.Name, ((List<string>)f.GetValue(null))[lang]);
+            }
+            else if (f.FieldType == typeof(List<List<string>>))
+            {
+                var nested = (List<List<string>>)f.GetValue(null);
+                for (int item = 0; item < nested.Count; item++) yield return ($"{f.Name}[{item}]", nested[item][lang]);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_entry_has_every_glyph_in_both_fonts_of_its_language(int lang)
+    {
+        var fonts = new[] { AllLanguages.DefaultFontsA()[lang], AllLanguages.DefaultFontsB()[lang] };
+        var o = SceneObject.CreateUI("Probe", null);
+        var t = o.AddComponent<Text>();
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.rectTransform.sizeDelta = new System.Numerics.Vector2(4000, 400);
+        var glyphs = new List<(int charIndex, float x, int line)>();
+        var missing = new List<string>();
+        foreach (var font in fonts)
+        {
+            t.font = font;
+            foreach (var (key, text) in EntriesOf(lang))
+            {
+                t.text = text;
+                int n = t.GetGlyphs(glyphs);
+                if (n == 0) missing.Add($"{key} ({font}): nothing laid out");
+                for (int g = 0; g < n; g++)
+                {
+                    if (t.GlyphId(g) != 0) continue;
+                    string plain = t.plainText;
+                    int c = glyphs[g].charIndex;
+                    string ch = c >= 0 && c < plain.Length ? $"U+{(int)plain[c]:X4}" : "#" + c;
+                    missing.Add($"{key} ({font}): {ch} in \"{plain}\"");
+                }
+            }
+        }
+        Assert.Empty(missing);
+    }
+}
