@@ -221,8 +221,14 @@ public class TerrainController : Component, ITrackRestartPoint
             var last = listShowTerrain[^1];
             if (last.transform.position.Z >= -destanShowMore)
             {
-                last.SetActive(false);
-                listShowTerrain.RemoveAt(listShowTerrain.Count - 1);
+                // Once the reverse phase has used up the theme the segment nearest the runner stays:
+                // the road turns round under the runner, who falls onto it, instead of leaving it
+                // over nothing until the next segment comes.
+                if (runCodeTerrain >= 0)
+                {
+                    last.SetActive(false);
+                    listShowTerrain.RemoveAt(listShowTerrain.Count - 1);
+                }
                 AddNewTerrain(true);
             }
         }

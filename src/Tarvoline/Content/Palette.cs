@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Tarvoline;
+
+/// <summary>
+/// The world's small set of shared materials and its colours. Every model is built with vertex
+/// colours and drawn with one of these few materials, so a whole segment's decoration merges into
+/// one or two meshes and every copy of an obstacle or pickup shares its mesh and material (the
+/// renderer draws all copies in one instanced call).
+/// </summary>
+public static class Palette
+{
+    /// <summary>Lit surfaces coloured by their vertices: almost everything.</summary>
+    public static readonly Material World = new("World", Color.white);
+
+    /// <summary>Lit with a warm glow of its own: coins and pickups, so they read against any background.</summary>
+    public static readonly Material Shine = new("Shine", Color.white) { emission = new Color(0.22f, 0.18f, 0.08f, 1f) };
+
+    /// <summary>Unlit vertex colours at full brightness: neon tubes, lit windows, lamps, signs.</summary>
+    public static readonly Material Neon = new("Neon", Color.white) { lit = false };
+
+    /// <summary>Light added over what is behind: halos round lamps and headlights, sparkles.</summary>
+    public static readonly Material Glow = new("Glow", Color.white)
+    {
+        lit = false, blend = BlendMode.Additive, doubleSided = true, fog = true,
+    };
+
+    /// <summary>Additive soft dots for the pickup effects.</summary>
+    public static readonly Material Sparkle = new("Sparkle", new Color(1f, 0.95f, 0.6f, 1f))
+    {
+        lit = false, blend = BlendMode.Additive, doubleSided = true,
+    };
+
+    /// <summary>A colour from 0xRRGGBB.</summary>
+    public static Color C(uint rgb, float a = 1f) =>
+        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, a);
+
+    /// <summary>The colour scaled towards black (k below 1) or white (k above 1).</summary>
+    public static Color Shade(Color c, float k) => k <= 1f
+        ? new Color(c.r * k, c.g * k, c.b * k, c.a)
+        : new Color(c.r + (1 - c.r) * (k - 1), c.g + (1 - c.g) * (k - 1), c.b + (1 - c.b) * (k - 1), c.a);
+
+    /// <summary>The colour's light scaled by k at full alpha (for additive glows).</summary>
+    public static Color Dim(Color c, float k) => new(c.r * k, c.g * k, c.b * k, 1f);
+
+    // ---- named colours shared by several models ----
+    public static readonly Color Gold = C(0xFFC21A), GoldDark = C(0xD98A00), GoldLight = C(0xFFE680);
+    public static readonly Color White = C(0xF6F4EE), Black = C(0x2A2A33), Steel = C(0x8C96A3), SteelDark = C(0x4B525C);
+    public static readonly Color Red = C(0xE8413A), Orange = C(0xFF8A1F), Yellow = C(0xFFD21F), Green = C(0x49C25A);
+    public static readonly Color Teal = C(0x20B3A8), Blue = C(0x2F7FE0), Navy = C(0x24346B), Purple = C(0x8A4FE0), Pink = C(0xFF5FA8);
+    public static readonly Color Cream = C(0xF3E6C8), Wood = C(0xB7804A), WoodDark = C(0x7E5430), Glass = C(0x6FB7E8), GlassDark = C(0x35577A);
+    public static readonly Color Rubber = C(0x30313A), Concrete = C(0xC9C3B6), Asphalt = C(0x575C66);
+    public static readonly Color NeonPink = C(0xFF3DBE), NeonCyan = C(0x2CF2FF), NeonYellow = C(0xFFE93D), NeonViolet = C(0xA45BFF), NeonGreen = C(0x5CFF7A);
+}
+
+/// <summary>
+/// Puts primitive shapes together into one mesh with vertex colours (a model "kit"): boxes,
+/// rounded boxes, cylinders, spheres and wedges, each placed by centre, size and turn. Built once
+/// when the content is made.
+/// </summary>
+public sealed class MeshKit
+{
+    private readonly List<CombineInstance> _parts = new();
+
+    public bool IsEmpty => _parts.Count == 0;
+    public int PartCount => _parts.Count;
+
+    private static Matrix4x4 Place(Vector3 at, Quaternion rot) =>
+        Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(at);
+
+    /// <summary>Adds a mesh (its own colours multiplied by <paramref name="tint"/>) at a pose.</summary>
+    public MeshKit Add(Mesh mesh, Vector3 at, Quaternion rot, Color tint)
+    {
+        _parts.Add(new CombineInstance(mesh, Place(at, rot), tint));
+        return this;
+    }
+
+    public MeshKit Add(Mesh mesh, Matrix4x4 m, Color tint)
+    {
+        _parts.Add(new CombineInstance(mesh, m, tint));
+        return this;
+    }
+
+    /// <summary>Adds everything of another kit moved by a pose.</summary>
+    public MeshKit Add(MeshKit other, Vector3 at, Quaternion rot)
+    {
+        var m = Place(at, rot);
+        foreach (var p in other._parts) _parts.Add(new CombineInstance(p.mesh, p.transform * m, p.tint));
+        return this;
+    }
+
+    public MeshKit Add(MeshKit other, Vector3 at) => Add(other, at, Quaternion.Identity);
+
+    // Unit primitives shared by every kit: boxes, quads, cylinders and spheres scale exactly, so one
+    // mesh of each serves every size (normals follow the scale through the inverse transpose).
+    private static readonly Dictionary<(int kind, int a, int b, int c), Mesh> s_unit = new();
+
+    private static Mesh Unit(int kind, int a = 0, int b = 0, int c = 0)
+    {
+        var key = (kind, a, b, c);
+        if (s_unit.TryGetValue(key, out var m)) return m;
+        m = kind switch
+        {
+            0 => MeshBuilder.Box(Vector3.One),
+            1 => MeshBuilder.Quad(1, 1),
+            2 => MeshBuilder.Cylinder(1f, 1f, a, null, true, c / 1000f),
+            3 => MeshBuilder.Sphere(1f, a, b),
+            _ => MeshBuilder.Plane(1, 1),
+        };
+        s_unit[key] = m;
+        return m;
+    }
+
+    private MeshKit Scaled(Mesh unit, Vector3 at, Vector3 scale, Quaternion rot, Color c)
+    {
+        _parts.Add(new CombineInstance(unit, Matrix4x4.CreateScale(scale) * Place(at, rot), c));
+        return this;
+    }
+
+    public MeshKit Box(Vector3 at, Vector3 size, Color c, float maxEdge = 0f) =>
+        maxEdge > 0f ? Add(MeshBuilder.Box(size, null, maxEdge), at, Quaternion.Identity, c) : Scaled(Unit(0), at, size, Quaternion.Identity, c);
+
+    public MeshKit Box(Vector3 at, Vector3 size, Color c, Quaternion rot, float maxEdge = 0f) =>
+        maxEdge > 0f ? Add(MeshBuilder.Box(size, null, maxEdge), at, rot, c) : Scaled(Unit(0), at, size, rot, c);
+
+    public MeshKit Round(Vector3 at, Vector3 size, float radius, Color c, int segments = 2, float maxEdge = 0f) =>
+        Add(MeshBuilder.RoundedBox(size, radius, segments, null, maxEdge), at, Quaternion.Identity, c);
+
+    public MeshKit Round(Vector3 at, Vector3 size, float radius, Color c, Quaternion rot, int segments = 2) =>
+        Add(MeshBuilder.RoundedBox(size, radius, segments), at, rot, c);
+
+    /// <summary>An upright cylinder (or cone with <paramref name="top"/>) centred at <paramref name="at"/>.</summary>
+    public MeshKit Cyl(Vector3 at, float radius, float height, Color c, int segments = 12, float top = -1f) =>
+        Cyl(at, radius, height, c, Quaternion.Identity, segments, top);
+
+    public MeshKit Cyl(Vector3 at, float radius, float height, Color c, Quaternion rot, int segments = 12, float top = -1f)
+    {
+        int ratio = top < 0f ? 1000 : (int)MathF.Round(top / MathF.Max(radius, 1e-4f) * 1000f);
+        return Scaled(Unit(2, segments, 0, ratio), at, new Vector3(radius, height, radius), rot, c);
+    }
+
+    /// <summary>A cylinder lying along x.</summary>
+    public MeshKit CylX(Vector3 at, float radius, float length, Color c, int segments = 12) =>
+        Cyl(at, radius, length, c, MathX.Euler(0, 0, 90), segments);
+
+    /// <summary>A cylinder lying along z.</summary>
+    public MeshKit CylZ(Vector3 at, float radius, float length, Color c, int segments = 12) =>
+        Cyl(at, radius, length, c, MathX.Euler(90, 0, 0), segments);
+
+    public MeshKit Ball(Vector3 at, float radius, Color c, int segments = 10, int rings = 6) =>
+        Scaled(Unit(3, segments, rings), at, new Vector3(radius), Quaternion.Identity, c);
+
+    /// <summary>A squashed or stretched sphere.</summary>
+    public MeshKit Ellipsoid(Vector3 at, Vector3 radii, Color c, int segments = 10, int rings = 6) =>
+        Scaled(Unit(3, segments, rings), at, radii, Quaternion.Identity, c);
+
+    /// <summary>A ramp rising towards +z (turned by <paramref name="rot"/>).</summary>
+    public MeshKit Wedge(Vector3 at, Vector3 size, Color c, Quaternion rot, float maxEdge = 0f) =>
+        Add(MeshBuilder.Wedge(size, null, maxEdge), at, rot, c);
+
+    /// <summary>A flat rectangle facing up.</summary>
+    public MeshKit Plane(Vector3 at, float width, float length, Color c, float maxEdge = 0f) =>
+        maxEdge > 0f ? Add(MeshBuilder.Plane(width, length, null, maxEdge), at, Quaternion.Identity, c)
+                     : Scaled(Unit(4), at, new Vector3(width, 1, length), Quaternion.Identity, c);
+
+    /// <summary>A rectangle in a vertical plane, facing along <paramref name="rot"/>'s −z.</summary>
+    public MeshKit Quad(Vector3 at, float width, float height, Color c, Quaternion rot) =>
+        Scaled(Unit(1), at, new Vector3(width, height, 1), rot, c);
+
+    /// <summary>A rectangle on a wall facing the track: on the left side (side −1) it faces +x, on the right −x.</summary>
+    public MeshKit Face(Vector3 at, float width, float height, Color c, int side) =>
+        Scaled(Unit(1), at, new Vector3(width, height, 1), MathX.Euler(0, side * 90f, 0), c);
+
+    /// <summary>One mesh of everything added (an empty kit gives null).</summary>
+    public Mesh Build(string name)
+    {
+        if (_parts.Count == 0) return null;
+        var m = MeshBuilder.Combine(_parts, name);
+        return m;
+    }
+
+    public void Clear() => _parts.Clear();
+}
