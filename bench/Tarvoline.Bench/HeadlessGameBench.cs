@@ -47,6 +47,8 @@ public sealed class HeadlessGameBench : IBenchmark
         Console.WriteLine($"game time {seconds:0} s in {sw.Elapsed.TotalSeconds:0.00} s real: {seconds / sw.Elapsed.TotalSeconds:0}x real time, {frames} frames");
         Console.WriteLine($"allocated {(a1 - a0) / (double)frames:0.0} bytes/frame overall, {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} bytes/frame while running; gen-0 collections {GC.CollectionCount(0) - gc0}");
         if (bot != null) Console.WriteLine("autopilot: " + bot.Report());
+        foreach (var e in world.FindAll<Tarvoline.EnemyController>(true)) Console.WriteLine($"chaser path {e.stepHero.Count} {e.aniHero.Count}");
+        Console.WriteLine($"colliders {world.physics.ColliderCount}, renderers {world.rendering.Items.Count}, updates {world.UpdateCount}");
         Tarvoline.GameStartup.Stop(world);
         world.Shutdown();
         try { Directory.Delete(profile, true); } catch { }

@@ -51,8 +51,8 @@ public class Transform : EngineObject
 
     public Transform GetChild(int index) => _children[index];
 
-    /// <summary>Children in order (do not modify the list).</summary>
-    public IReadOnlyList<Transform> children => _children;
+    /// <summary>Children in order. A foreach over it allocates nothing.</summary>
+    public ChildList children => new(_children);
 
     public int GetSiblingIndex() => _parent == null ? sceneObject.world.RootIndex(sceneObject) : _parent._children.IndexOf(this);
 
@@ -299,4 +299,16 @@ public class Transform : EngineObject
     }
 
     public override string ToString() => sceneObject.name;
+}
+
+/// <summary>The children of a transform, read-only; enumerating it allocates nothing.</summary>
+public readonly struct ChildList : IReadOnlyList<Transform>
+{
+    private readonly List<Transform> _list;
+    internal ChildList(List<Transform> list) { _list = list; }
+    public int Count => _list.Count;
+    public Transform this[int index] => _list[index];
+    public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
 }

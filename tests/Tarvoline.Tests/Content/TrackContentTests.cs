@@ -323,7 +323,7 @@ public class TrackContentTests : IClassFixture<TrackContentTests.Built>
             string dump = Path.Combine(dir, "out.json");
             string early = Path.Combine(dir, "early.json");
             string script = Path.Combine(dir, "s.txt");
-            File.WriteAllText(script, "2.5 tap\n5 dump " + early + "\n15 dump " + dump + "\n");
+            File.WriteAllText(script, "2.5 tap\n6 dump " + early + "\n15 dump " + dump + "\n");
             GameFixture.ResetStatics();
             Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", "1");
             int code;

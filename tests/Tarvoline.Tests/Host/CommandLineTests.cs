@@ -37,8 +37,8 @@ public class CommandLineTests : IDisposable
     {
         string profile = Path.Combine(_dir, "profile");
         string dump = Path.Combine(_dir, "out.json");
-        string script = Write("s.txt", "# a comment\n0.5 tap\n3.5 swipe left\n4.9 dump " + dump + "\n");
-        Assert.Equal(0, Run("--headless", "--seconds", "5", "--profile", profile, "--script", script, "--seed", "3"));
+        string script = Write("s.txt", "# a comment\n1.5 tap\n4.5 swipe left\n5.9 dump " + dump + "\n");
+        Assert.Equal(0, Run("--headless", "--seconds", "6", "--profile", profile, "--script", script, "--seed", "3"));
         using (var doc = JsonDocument.Parse(File.ReadAllText(dump)))
         {
             var r = doc.RootElement;
@@ -51,10 +51,10 @@ public class CommandLineTests : IDisposable
             Assert.Equal((int)StatusGame.play, r.GetProperty("statusGame").GetInt32());
             Assert.Equal(-1, r.GetProperty("runner").GetProperty("numberLaneOld").GetInt32());
             Assert.Equal("containMainGame", r.GetProperty("page").GetString());
-            Assert.True(r.GetProperty("frame").GetProperty("frames").GetInt32() >= 290);
+            Assert.True(r.GetProperty("frame").GetProperty("frames").GetInt32() >= 350);
         }
         File.Delete(dump);
-        Assert.Equal(0, Run("--headless", "--seconds", "5", "--profile", profile, "--script", script));
+        Assert.Equal(0, Run("--headless", "--seconds", "6", "--profile", profile, "--script", script));
         using (var doc = JsonDocument.Parse(File.ReadAllText(dump)))
             Assert.False(doc.RootElement.GetProperty("newMissions").GetBoolean());
     }
