@@ -32,12 +32,15 @@ public sealed class HeadlessGameBench : IBenchmark
         long frames = 0, steadyBytes = 0, steadyFrames = 0;
         var sw = Stopwatch.StartNew();
         double end = world.realTimeSeconds + seconds;
+        // The first minute also compiles the code the run meets; the rest is the steady pace.
+        double warmUntil = world.realTimeSeconds + Math.Min(60, seconds / 2), warmEnd = -1, warmGame = 0;
         while (world.realTimeSeconds < end)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
             frames++;
+            if (warmEnd < 0 && world.realTimeSeconds >= warmUntil) { warmEnd = sw.Elapsed.TotalSeconds; warmGame = world.realTimeSeconds; }
             if (Tarvoline.Modules.statusGame == Tarvoline.StatusGame.play) { steadyBytes += b; steadyFrames++; }
         }
         sw.Stop();
@@ -45,10 +48,10 @@ public sealed class HeadlessGameBench : IBenchmark
         var bot = world.FindFirst<Tarvoline.AutoPilot>(true);
         bot?.Finish();
         Console.WriteLine($"game time {seconds:0} s in {sw.Elapsed.TotalSeconds:0.00} s real: {seconds / sw.Elapsed.TotalSeconds:0}x real time, {frames} frames");
+        if (warmEnd >= 0) Console.WriteLine($"after the first {warmGame - (end - seconds):0} s: {(end - warmGame) / (sw.Elapsed.TotalSeconds - warmEnd):0}x real time");
         Console.WriteLine($"allocated {(a1 - a0) / (double)frames:0.0} bytes/frame overall, {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} bytes/frame while running; gen-0 collections {GC.CollectionCount(0) - gc0}");
         if (bot != null) Console.WriteLine("autopilot: " + bot.Report());
-        foreach (var e in world.FindAll<Tarvoline.EnemyController>(true)) Console.WriteLine($"chaser path {e.stepHero.Count} {e.aniHero.Count}");
-        Console.WriteLine($"colliders {world.physics.ColliderCount}, renderers {world.rendering.Items.Count}, updates {world.UpdateCount}");
+        Console.WriteLine($"at the end: {world.physics.ColliderCount} colliders, {world.rendering.Items.Count} renderers, {world.UpdateCount} updates and {world.FixedUpdateCount} physics-step updates a frame");
         Tarvoline.GameStartup.Stop(world);
         world.Shutdown();
         try { Directory.Delete(profile, true); } catch { }

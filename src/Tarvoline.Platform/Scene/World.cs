@@ -351,6 +351,7 @@ public sealed partial class World
 
     /// <summary>Number of components with a frame update (for benchmarks and tests).</summary>
     public int UpdateCount => _update.Count;
+    public int FixedUpdateCount => _fixed.Count;
 
     /// <summary>
     /// Per-callback component list in registration order. Removal leaves a hole that is closed at the
