@@ -11,7 +11,7 @@ namespace Tarvoline;
 /// </summary>
 public class AutoPilot : Component
 {
-    /// <summary>Runs started, revives taken, game overs: counted for reports.</summary>
+    /// <summary>Runs started, revives taken, game overs: counted for reports. A run's length is its game time from start to game over.</summary>
     public int runs, revives, gameOvers;
     public float runTime, longestRun;
     public readonly List<float> runLengths = new();
@@ -51,8 +51,9 @@ public class AutoPilot : Component
         var status = Modules.statusGame;
         if (status != _lastStatus)
         {
-            if (status == StatusGame.play && _lastStatus == StatusGame.start) { runs++; _runStart = Time.time; }
-            if (status == StatusGame.over && _lastStatus == StatusGame.play) RecordRunEnd(false);
+            if (status == StatusGame.play && _lastStatus == StatusGame.start) { runs++; _runStart = Time.time; _inRun = true; }
+            if (status == StatusGame.over && _lastStatus == StatusGame.play) RecordCrash();
+            if (status is StatusGame.menu or StatusGame.start && _inRun) RecordRunEnd();
             _lastStatus = status;
         }
         if (Time.timeScale == 0) { HandlePaused(); return; }
@@ -80,13 +81,37 @@ public class AutoPilot : Component
         }
     }
 
-    private void RecordRunEnd(bool final)
+    private bool _inRun;
+
+    /// <summary>A run lasts from its start to its game over, revives included.</summary>
+    private void RecordRunEnd()
     {
+        if (!_inRun) return;
+        _inRun = false;
         float length = Time.time - _runStart;
         if (length <= 0) return;
         runTime += length;
         runLengths.Add(length);
         longestRun = MathF.Max(longestRun, length);
+    }
+
+    /// <summary>What the runs ended on: crash kind and the obstacle's name, counted.</summary>
+    public readonly Dictionary<string, int> crashes = new();
+
+    private void RecordCrash()
+    {
+        var hero = Modules.mainCharacter?.GetComponent<HeroController>();
+        if (hero == null) return;
+        string what = hero.lastCrash + " " + (hero.lastHit != null ? PathOf(hero.lastHit) : "?");
+        crashes[what] = crashes.TryGetValue(what, out var n) ? n + 1 : 1;
+    }
+
+    private static string PathOf(SceneObject o)
+    {
+        string path = o.name;
+        var t = o.transform.parent;
+        for (int i = 0; i < 3 && t != null; i++, t = t.parent) path = t.sceneObject.name + "/" + path;
+        return path;
     }
 
     public float MeanRun => runLengths.Count == 0 ? 0 : runTime / runLengths.Count;
@@ -110,6 +135,7 @@ public class AutoPilot : Component
             {
                 if (!ClickNamed(saveMe, "PanelOutside")) m.PanelOutsideClick();
                 gameOvers++;
+                RecordRunEnd();
             }
             _cooldownFrames = 20;
             return true;
@@ -177,7 +203,7 @@ public class AutoPilot : Component
         if (speed <= 0.1f) return;
         float horizon = speed * lookAhead;
         float groundY = hero.transform.position.Y;
-        Survey(hero, horizon, groundY);
+        Survey(hero, horizon, groundY, speed);
 
         int lane = hero.doneMoveLeftRight ? hero.numberLaneOld : hero.numberLaneNew;
         var here = _lanes[lane + 1];
@@ -247,20 +273,79 @@ public class AutoPilot : Component
         }
     }
 
-    private void Survey(HeroController hero, float horizon, float groundY)
+    /// <summary>What the autopilot knows about a collider, looked up once.</summary>
+    private readonly struct Known
     {
+        public readonly BarrierInformation info;
+        public readonly ItemInformation item;
+        public readonly BarrierController mover;
+        public readonly Collider ramp;   // a ramp that leads onto this part's top
+        public Known(BarrierInformation info, ItemInformation item, BarrierController mover, Collider ramp)
+        { this.info = info; this.item = item; this.mover = mover; this.ramp = ramp; }
+    }
+
+    private readonly Dictionary<Collider, Known> _known = new();
+
+    private int _prune = 8192;
+    private readonly List<Collider> _dead = new();
+
+    /// <summary>Forgets colliders that no longer exist (the pools keep most of them for good).</summary>
+    private void Prune()
+    {
+        _dead.Clear();
+        foreach (var key in _known.Keys) if (key == null) _dead.Add(key);
+        foreach (var d in _dead) _known.Remove(d);
+        _prune = Math.Max(8192, _known.Count * 2);
+    }
+
+    private Known Look(Collider c)
+    {
+        if (_known.TryGetValue(c, out var k)) return k;
+        var info = c.GetComponent<BarrierInformation>();
+        var item = info == null && c.isTrigger ? c.GetComponent<ItemInformation>() : null;
+        var mover = info != null ? c.GetComponentInParent<BarrierController>() : null;
+        if (mover != null && mover.speedMove == 0) mover = null;
+        Collider ramp = null;
+        var parent = c.transform.parent;
+        if (info != null && info.typeBarrier != TypeBarrier.neverFall && parent != null)
+        {
+            foreach (var sibling in parent.children)
+            {
+                var sc = sibling.sceneObject.GetComponent<Collider>();
+                var si = sc != null ? sc.GetComponent<BarrierInformation>() : null;
+                if (si != null && si.typeBarrier == TypeBarrier.neverFall && !ReferenceEquals(sc, c)) { ramp = sc; break; }
+            }
+        }
+        k = new Known(info, item, mover, ramp);
+        if (_known.Count >= _prune) Prune();
+        _known[c] = k;
+        return k;
+    }
+
+    private void Survey(HeroController hero, float horizon, float groundY, float speed)
+    {
+        int current = hero.doneMoveLeftRight ? hero.numberLaneOld : hero.numberLaneNew;
         foreach (var l in _lanes) l.Clear();
         var colliders = World.Current.physics.Colliders;
         float lane = hero.moveLeftRight;
+        float stepsPerSecond = 1f / Time.fixedDeltaTime;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             var b = c.bounds;
             float near = b.min.Z, far = b.max.Z;
-            if (far < -0.8f || near > horizon) continue;
-            var info = c.GetComponent<BarrierInformation>();
-            var item = info == null && c.isTrigger ? c.GetComponent<ItemInformation>() : null;
+            if (far < -0.8f || near > horizon * 1.6f) continue;
+            var k = Look(c);
+            var info = k.info;
+            var item = k.item;
             if (info == null && item == null) continue;
+            // Something driving towards the runner arrives sooner than its distance says: measure it
+            // in the runner's own travel.
+            float closing = 1f;
+            if (k.mover != null && k.mover.startNow)
+                closing = 1f + MathF.Abs(k.mover.speedMove) * Modules.speedGame * stepsPerSecond / speed;
+            near /= closing;
+            if (near > horizon) continue;
             for (int l = -1; l <= 1; l++)
             {
                 float cx = l * lane;
@@ -278,9 +363,11 @@ public class AutoPilot : Component
                 if (info.typeBarrier == TypeBarrier.slowSpeed) { slot.slowAt = MathF.Min(slot.slowAt, at); continue; }
                 float top = b.max.Y - groundY, bottom = b.min.Y - groundY;
                 if (info.typeBarrier == TypeBarrier.neverFall || top <= 0.35f) continue;         // ramps and flat tops we run over
+                // A ramp ahead leads up onto it: from this lane (already on the ramp) or from one we can still turn into before it.
+                if (k.ramp != null && (k.ramp.bounds.min.Z > 1.5f || (l == current && k.ramp.bounds.max.Z > 0))) continue;
                 if (bottom >= 1.5f && bottom < 3.2f) slot.rollAt = MathF.Min(slot.rollAt, at);   // a bar to roll under
                 else if (bottom >= 3.2f) continue;                                                 // high above
-                else if (top <= 2.3f && far - near < 4f) slot.jumpAt = MathF.Min(slot.jumpAt, at); // a low barrier
+                else if (top <= 2.3f && far - near < 4f && closing == 1f && info.typeBarrier != TypeBarrier.alwaysFall) slot.jumpAt = MathF.Min(slot.jumpAt, at); // a low barrier
                 else slot.blockAt = MathF.Min(slot.blockAt, at);
             }
         }
@@ -337,9 +424,19 @@ public class AutoPilot : Component
     /// <summary>Counts the run in progress (for a report at the end of a session).</summary>
     public void Finish()
     {
-        if (Modules.statusGame is StatusGame.play or StatusGame.flyScene or StatusGame.bonusEffect) RecordRunEnd(true);
+        RecordRunEnd();
     }
 
     public string Report() =>
         $"runs {runs}, revives {revives}, game overs {gameOvers}, mean run {MeanRun:0.0} s, longest {longestRun:0.0} s";
+
+    /// <summary>The crashes, most frequent first, one per line.</summary>
+    public string CrashReport()
+    {
+        var list = new List<KeyValuePair<string, int>>(crashes);
+        list.Sort((a, b) => b.Value.CompareTo(a.Value));
+        var sb = new System.Text.StringBuilder();
+        foreach (var kv in list) sb.Append("  ").Append(kv.Value).Append(" × ").Append(kv.Key).Append('\n');
+        return sb.ToString();
+    }
 }

@@ -60,6 +60,7 @@ public static class GameStartup
         if (bot == null) return;
         bot.Finish();
         Log.Info("autopilot: " + bot.Report());
+        if (bot.crashes.Count > 0) Log.Info("autopilot ran into:\n" + bot.CrashReport().TrimEnd());
     }
 
     /// <summary>Maps reference units (480 × 800, origin top-left) to screen pixels for scripted clicks.</summary>

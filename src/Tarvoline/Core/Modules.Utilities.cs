@@ -213,7 +213,7 @@ public static partial class Modules
         if (n < 0) return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (n >= s_numbers.Length)
         {
-            if (n >= 1 << 20) return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (n >= 1 << 14) return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
             Array.Resize(ref s_numbers, Math.Max(n + 1, s_numbers.Length * 2));
         }
         return s_numbers[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -222,8 +222,10 @@ public static partial class Modules
     /// <summary>The in-run coin counter shows the run's coins.</summary>
     public static void ShowCoinPlay()
     {
-        if (textCoinPlay != null) textCoinPlay.text = NumberText(coinPlayer);
+        if (textCoinPlay != null) textCoinPlay.text = s_coinText.Format(coinPlayer, 1);
     }
+
+    private static readonly CounterText s_coinText = new();
 
     /// <summary>The title font of the current language.</summary>
     public static Font LanguageFontA() => indexLanguage >= 0 && indexLanguage < AllLanguages.listFontLangA.Count ? AllLanguages.listFontLangA[indexLanguage] : null;

@@ -40,8 +40,13 @@ public partial class HeroController
         if (collision.contactCount > 0 && myCollider != null)
             typeCollider = Classify(collision.GetContact(collision.contactCount - 1).point, so, info, ref id);
 
+        lastHit = so;
         React(typeCollider, so, info);
     }
+
+    /// <summary>The last thing the runner ran into and how the last crash came about (reports and tools).</summary>
+    internal SceneObject lastHit;
+    internal TypeFalling lastCrash;
 
     /// <summary>Sorts a contact point into a kind, then lets the obstacle's own data override it.</summary>
     internal TypeCollider Classify(Vector3 p, SceneObject so, BarrierInformation info, ref int id)
@@ -186,6 +191,7 @@ public partial class HeroController
     {
         if (Modules.statusGame == StatusGame.stop) return;
         if (Modules.useBonus) { SetDownBonusRoad(1); return; }
+        lastCrash = typeDie;
         mesStartJump = false;
         doneJumpHero = true;
         SetBackObjectFollow();
