@@ -179,5 +179,65 @@ public sealed class MeshKit
         return m;
     }
 
+    /// <summary>
+    /// Everything added, cut along z into <paramref name="cells"/> cells of <paramref name="cell"/> units
+    /// from <paramref name="zMin"/> (what lies beyond goes to the first or last): each triangle goes to the cell of its centre, so the renderer can
+    /// skip the cells behind the camera and beyond the fog. Empty cells give no mesh.
+    /// </summary>
+    public List<Mesh> BuildCells(string name, float zMin, float cell, int cells)
+    {
+        var result = new List<Mesh>();
+        var all = Build(name);
+        if (all == null) return result;
+        var v = all.vertices;
+        var idx = all.indices;
+        cells = Math.Max(1, cells);
+        var lists = new List<int>[cells];
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            float cz = (v[idx[t]].Z + v[idx[t + 1]].Z + v[idx[t + 2]].Z) / 3f;
+            int c = Math.Clamp((int)((cz - zMin) / cell), 0, cells - 1);
+            (lists[c] ??= new List<int>()).Add(t);
+        }
+        // Inside a cell the triangles go from the track outwards, so the walls along the track are
+        // drawn before what they hide (the depth test then spares the hidden pixels).
+        foreach (var list in lists)
+            list?.Sort((a, b) => CentreX(a).CompareTo(CentreX(b)));
+        float CentreX(int t) => MathF.Abs(v[idx[t]].X + v[idx[t + 1]].X + v[idx[t + 2]].X);
+        var map = new int[v.Length];
+        bool hasC = all.colors.Length == v.Length, hasUv = all.uv.Length == v.Length;
+        for (int c = 0; c < cells; c++)
+        {
+            if (lists[c] == null) continue;
+            Array.Fill(map, -1);
+            var pos = new List<Vector3>();
+            var nor = new List<Vector3>();
+            var col = new List<Color>();
+            var uv = new List<Vector2>();
+            var tri = new List<int>(lists[c].Count * 3);
+            foreach (int t in lists[c])
+                for (int k = 0; k < 3; k++)
+                {
+                    int o = idx[t + k];
+                    if (map[o] < 0)
+                    {
+                        map[o] = pos.Count;
+                        pos.Add(v[o]);
+                        nor.Add(all.normals[o]);
+                        if (hasC) col.Add(all.colors[o]);
+                        if (hasUv) uv.Add(all.uv[o]);
+                    }
+                    tri.Add(map[o]);
+                }
+            var m = new Mesh(name + " " + c)
+            {
+                vertices = pos.ToArray(), normals = nor.ToArray(), colors = col.ToArray(), uv = uv.ToArray(), indices = tri.ToArray(),
+            };
+            m.MarkChanged();
+            result.Add(m);
+        }
+        return result;
+    }
+
     public void Clear() => _parts.Clear();
 }

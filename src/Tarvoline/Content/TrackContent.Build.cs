@@ -53,8 +53,12 @@ public static partial class TrackContent
         public readonly Transform displays, insteads, coinDisplays, coinInsteads;
         public readonly System.Random rng;
 
-        /// <summary>Decoration: lit, neon, additive glow; and the side decoration hidden at the lowest effect level.</summary>
-        public readonly MeshKit decor = new(), neon = new(), glow = new(), side = new(), sideNeon = new();
+        /// <summary>
+        /// Decoration: lit, neon (unlit, glowing), additive glow, lamps that glow in any light (tunnels);
+        /// and the side decoration hidden at the lowest effect level. By day the neon parts are simply
+        /// lit with the rest (they need no glow in the sun), which keeps the day themes to fewer meshes.
+        /// </summary>
+        public readonly MeshKit decor = new(), neon, glow = new(), side = new(), sideNeon, lamps = new();
 
         /// <summary>Stretches (from, to, in z from the start) covered by a tunnel or shed: the side dressing leaves them alone.</summary>
         public readonly List<(float from, float to)> covered = new();
@@ -86,6 +90,9 @@ public static partial class TrackContent
             insteads = info.containInsteads.transform;
             coinDisplays = info.coinDisplays.transform;
             coinInsteads = info.coinInsteads.transform;
+            bool day = d.theme is TrackTheme.Harbour or TrackTheme.Downtown;
+            neon = day ? decor : new MeshKit();
+            sideNeon = day ? side : new MeshKit();
             int seed = 17;
             foreach (char c in d.code) seed = seed * 31 + c;
             rng = new System.Random(seed);
@@ -333,13 +340,14 @@ public static partial class TrackContent
 
             var layer = Theme == TrackTheme.Night ? NightLayer : Layers.Default;
             Renderer(root, "Decor", decor, Palette.World, Layers.Default);
-            Renderer(root, "DecorNeon", neon, Palette.Neon, layer);
+            if (!ReferenceEquals(neon, decor)) Renderer(root, "DecorNeon", neon, Palette.Neon, layer);
+            Renderer(root, "DecorLamps", lamps, Palette.Neon, layer);
             Renderer(root, "DecorGlow", glow, Palette.Glow, layer);
             if (!side.IsEmpty || !sideNeon.IsEmpty)
             {
                 var two = new SceneObject("TwoSide", root.transform);
                 Renderer(two, "Side", side, Palette.World, Layers.Default);
-                Renderer(two, "SideNeon", sideNeon, Palette.Neon, layer);
+                if (!ReferenceEquals(sideNeon, side)) Renderer(two, "SideNeon", sideNeon, Palette.Neon, layer);
                 info.objectTwoSide = two;
             }
         }
@@ -388,17 +396,24 @@ public static partial class TrackContent
 
         private string MeshName(string part) => design.code + " " + part;
 
+        /// <summary>The kit's merged meshes, cut into stretches along the segment so the far and passed ones are skipped.</summary>
         private void Renderer(SceneObject parent, string name, MeshKit kit, Material mat, int layer)
         {
-            var mesh = kit.Build(MeshName(name));
-            if (mesh == null) return;
-            var o = new SceneObject(name, parent.transform) { layer = layer };
-            var r = o.AddComponent<MeshRenderer>();
-            r.mesh = mesh;
-            r.material = mat;
-            r.castShadows = false;
+            float cell = DecorCell(Length);
+            var meshes = kit.BuildCells(MeshName(name), -Length * 0.5f, cell, (int)MathF.Round(Length / cell));
+            for (int i = 0; i < meshes.Count; i++)
+            {
+                var o = new SceneObject(i == 0 ? name : name + i, parent.transform) { layer = layer };
+                var r = o.AddComponent<MeshRenderer>();
+                r.mesh = meshes[i];
+                r.material = mat;
+                r.castShadows = false;
+            }
         }
     }
+
+    /// <summary>Length of the stretches a segment's decoration is cut into (about 30 units, evenly).</summary>
+    internal static float DecorCell(float length) => length / MathF.Max(1, MathF.Round(length / 30f));
 
     /// <summary>Length of the decoration shown behind a menu segment.</summary>
     internal const float LeadInLength = 70f;
@@ -412,8 +427,10 @@ public static partial class TrackContent
         var s = new Seg(new Design("LeadIn" + theme, theme, LeadInLength, false, _ => { }), scratch);
         Dress(s);
         s.decor.Add(s.side, Vector3.Zero);
-        s.neon.Add(s.sideNeon, Vector3.Zero);
-        m = (s.decor.Build("LeadIn " + theme), s.neon.Build("LeadIn neon " + theme), s.glow.Build("LeadIn glow " + theme));
+        bool day = ReferenceEquals(s.neon, s.decor);
+        if (!day) s.neon.Add(s.sideNeon, Vector3.Zero);
+        s.neon.Add(s.lamps, Vector3.Zero);
+        m = (s.decor.Build("LeadIn " + theme), day ? null : s.neon.Build("LeadIn neon " + theme), s.glow.Build("LeadIn glow " + theme));
         EngineObject.DestroyImmediate(s.root);
         s_leadIns[theme] = m;
         return m;

@@ -270,11 +270,11 @@ public static partial class TrackContent
                 for (float z = 1.5f; z < L; z += 6f)
                 {
                     if (night) s.neon.Box(s.At(sg * 2.5f, 0.02f, z), new Vector3(0.18f, 0.02f, 3.0f), NeonCyan);
-                    else d.Box(s.At(sg * 2.5f, 0.012f, z), new Vector3(0.2f, 0.02f, 3.0f), C(0xF4F1E8));
+                    else d.Plane(s.At(sg * 2.5f, 0.015f, z), 0.2f, 3.0f, C(0xF4F1E8));
                 }
             foreach (int lane in new[] { -1, 0, 1 })
                 foreach (int sg in new[] { -1, 1 })
-                    d.Box(s.At(LaneX(lane) + sg * 0.72f, 0.01f, L * 0.5f), new Vector3(0.14f, 0.02f, L), night ? C(0x55506E) : C(0x8C919C), 10f);
+                    d.Plane(s.At(LaneX(lane) + sg * 0.72f, 0.01f, L * 0.5f), 0.14f, L, night ? C(0x55506E) : C(0x8C919C), 10f);
             if (night)
             {
                 foreach (int sg in new[] { -1, 1 })
@@ -312,14 +312,14 @@ public static partial class TrackContent
             d.Box(s.At(xc, h * 0.5f, zc), new Vector3(depth, h, len), facade);
             // Shop front: base band, big windows, door, sign and awning.
             Color shopC = night ? C(0x1A1828) : Shade(facade, 0.62f);
-            d.Box(s.At(x0 - side * 0.05f, shopH * 0.5f, zc), new Vector3(0.1f, shopH, len), shopC);
+            d.Face(s.At(x0 - side * 0.04f, shopH * 0.5f, zc), len, shopH, shopC, side);
             float win = len - 3.2f;
             var glass = night ? C(0x3B3355) : Glass;
-            d.Box(s.At(x0 - side * 0.1f, 1.55f, zc + 0.7f), new Vector3(0.06f, 2.3f, MathF.Max(1f, win - 1.4f)), glass);
+            d.Face(s.At(x0 - side * 0.08f, 1.55f, zc + 0.7f), MathF.Max(1f, win - 1.4f), 2.3f, glass, side);
             if (night) n.Box(s.At(x0 - side * 0.13f, 1.55f, zc + 0.7f), new Vector3(0.02f, 2.1f, MathF.Max(0.8f, win - 1.6f)), s.Chance(0.5f) ? C(0xFFC98A) : C(0x8AE8FF));
-            d.Box(s.At(x0 - side * 0.1f, 1.25f, zc - len * 0.5f + 1.0f), new Vector3(0.08f, 2.5f, 1.2f), night ? C(0x5A4470) : Shade(facade, 0.45f));
+            d.Face(s.At(x0 - side * 0.08f, 1.25f, zc - len * 0.5f + 1.0f), 1.2f, 2.5f, night ? C(0x5A4470) : Shade(facade, 0.45f), side);
             Color aw = s.Pick(Awnings);
-            int stripes = Math.Max(3, (int)(len / 1.6f));
+            int stripes = Math.Max(3, (int)(len / 2.2f));
             for (int i = 0; i < stripes; i++)
             {
                 float z = zc - len * 0.5f + (i + 0.5f) * len / stripes;
@@ -330,10 +330,11 @@ public static partial class TrackContent
             else
             {
                 d.Box(s.At(x0 - side * 0.12f, shopH + 0.35f, zc), new Vector3(0.12f, 0.6f, MathF.Min(len - 2, 6f)), sign);
-                d.Box(s.At(x0 - side * 0.2f, shopH + 0.35f, zc), new Vector3(0.04f, 0.2f, MathF.Min(len - 3, 4.6f)), sign == White || sign == Yellow ? C(0x2A2A33) : White);
+                d.Face(s.At(x0 - side * 0.19f, shopH + 0.35f, zc), MathF.Min(len - 3, 4.6f), 0.2f, sign == White || sign == Yellow ? C(0x2A2A33) : White, side);
             }
             // Upper floors: windows (some lit at night), a sill band per floor, a cornice, roof bits.
             int cols = Math.Max(2, (int)(len / 2.6f));
+            bool sills = s.Chance(0.5f);
             for (int f = 0; f < floors; f++)
             {
                 float y = shopH + 0.9f + f * floorH + 0.6f;
@@ -345,7 +346,7 @@ public static partial class TrackContent
                     if (lit) n.Face(at, 1.1f, 1.6f, s.Chance(0.7f) ? C(0xFFD690) : C(0xA8E0FF), side);
                     else d.Face(at, 1.1f, 1.6f, night ? C(0x15162A) : GlassDark, side);
                 }
-                d.Box(s.At(x0 - side * 0.1f, y - 0.9f, zc), new Vector3(0.2f, 0.12f, len - 0.4f), trim);
+                if (sills) d.Box(s.At(x0 - side * 0.1f, y - 0.9f, zc), new Vector3(0.2f, 0.12f, len - 0.4f), trim);
             }
             d.Box(s.At(x0 - side * 0.2f, h - 0.3f, zc), new Vector3(0.5f, 0.6f, len + 0.1f), trim);
             if (night)
@@ -366,14 +367,14 @@ public static partial class TrackContent
                 float y = shopH + floorH + 0.2f;
                 d.Box(s.At(x0 - side * 0.6f, y, zc), new Vector3(1.2f, 0.15f, MathF.Min(len - 2, 5)), trim);
                 d.Box(s.At(x0 - side * 1.15f, y + 0.5f, zc), new Vector3(0.08f, 0.9f, MathF.Min(len - 2, 5)), White);
-                d.Ellipsoid(s.At(x0 - side * 0.9f, y + 0.45f, zc), new Vector3(0.35f, 0.35f, MathF.Min(len - 2, 5) * 0.4f), Green, 8, 4);
+                d.Box(s.At(x0 - side * 0.9f, y + 0.4f, zc), new Vector3(0.5f, 0.5f, MathF.Min(len - 2.4f, 4.6f)), Green);
             }
             // Roof: water tank or air units.
             if (s.Chance(0.5f))
             {
                 float rz = zc + s.Rand(-len * 0.25f, len * 0.25f), rx = xc + side * s.Rand(-2, 2);
-                s.side.Cyl(s.At(rx, h + 1.6f, rz), 1.2f, 2.2f, night ? C(0x3A3050) : Wood, 10);
-                s.side.Cyl(s.At(rx, h + 3.0f, rz), 1.3f, 0.6f, night ? C(0x2A2438) : WoodDark, 10, 0.2f);
+                s.side.Cyl(s.At(rx, h + 1.6f, rz), 1.2f, 2.2f, night ? C(0x3A3050) : Wood, 8);
+                s.side.Cyl(s.At(rx, h + 3.0f, rz), 1.3f, 0.6f, night ? C(0x2A2438) : WoodDark, 8, 0.2f);
                 foreach (int k in new[] { -1, 1 })
                     s.side.Box(s.At(rx + k * 0.8f, h + 0.3f, rz), new Vector3(0.15f, 0.6f, 0.15f), SteelDark);
             }
@@ -398,10 +399,10 @@ public static partial class TrackContent
                 for (float z = s.Rand(10, 16); z < L - 3; z += 18f)
                 {
                     if (Covered(s, z - 2, z + 2)) continue;
-                    d.Cyl(s.At(x + side * 0.05f, 0.35f, z), 0.55f, 0.7f, C(0xB9AE9A), 10);
+                    d.Cyl(s.At(x + side * 0.05f, 0.35f, z), 0.55f, 0.7f, C(0xB9AE9A), 8);
                     d.Cyl(s.At(x + side * 0.05f, 1.6f, z), 0.12f, 2.4f, WoodDark, 6);
-                    d.Ball(s.At(x + side * 0.05f, 3.4f, z), 1.25f, C(0x4CAF50), 10, 6);
-                    d.Ball(s.At(x + side * 0.05f - side * 0.4f, 3.0f, z + 0.6f), 0.85f, C(0x66C060), 8, 5);
+                    d.Ball(s.At(x + side * 0.05f, 3.4f, z), 1.25f, C(0x4CAF50), 8, 5);
+                    d.Ball(s.At(x + side * 0.05f - side * 0.4f, 3.0f, z + 0.6f), 0.85f, C(0x66C060), 6, 4);
                 }
             else
                 for (float z = s.Rand(6, 14); z < L - 3; z += 26f)
@@ -475,7 +476,7 @@ public static partial class TrackContent
                     for (float z = z0 + 3; z < z1 - 1; z += 8f)
                     {
                         d.Box(s.At(0, roof - 0.3f, z), new Vector3(WallInner * 2, 0.4f, 0.4f), C(0x5B636E));
-                        s.neon.Box(s.At(0, roof - 0.6f, z), new Vector3(2.2f, 0.15f, 0.5f), C(0xFFF5D6));
+                        s.lamps.Box(s.At(0, roof - 0.6f, z), new Vector3(2.2f, 0.15f, 0.5f), C(0xFFF5D6));
                         s.glow.Quad(s.At(0, roof - 1.2f, z), 5f, 2.4f, Dim(C(0xFFF0C0), 0.3f), Quaternion.Identity);
                     }
                     // The entrance frame with a stripe.
@@ -501,7 +502,7 @@ public static partial class TrackContent
                             d.Box(s.At(x, y, z0 - 0.05f), new Vector3(1.2f, 1.6f, 0.08f), GlassDark);
                     for (float z = z0 + 3; z < z1 - 1; z += 7f)
                     {
-                        s.neon.Box(s.At(0, roof - 0.08f, z), new Vector3(6f, 0.12f, 0.5f), C(0xFFF6DA));
+                        s.lamps.Box(s.At(0, roof - 0.08f, z), new Vector3(6f, 0.12f, 0.5f), C(0xFFF6DA));
                         s.glow.Quad(s.At(0, roof - 0.6f, z), 8f, 1.5f, Dim(C(0xFFF0C0), 0.22f), Quaternion.Identity);
                     }
                     break;
@@ -518,8 +519,8 @@ public static partial class TrackContent
                     {
                         var c = i % 3 == 0 ? NeonPink : i % 3 == 1 ? NeonCyan : NeonViolet;
                         foreach (int sg in new[] { -1, 1 })
-                            s.neon.Box(s.At(sg * (WallInner - 0.05f), roof * 0.5f, z), new Vector3(0.08f, roof, 0.2f), c);
-                        s.neon.Box(s.At(0, roof - 0.05f, z), new Vector3(WallInner * 2, 0.1f, 0.2f), c);
+                            s.lamps.Box(s.At(sg * (WallInner - 0.05f), roof * 0.5f, z), new Vector3(0.08f, roof, 0.2f), c);
+                        s.lamps.Box(s.At(0, roof - 0.05f, z), new Vector3(WallInner * 2, 0.1f, 0.2f), c);
                         if (i % 2 == 0) s.glow.Quad(s.At(0, roof * 0.5f, z - 0.2f), WallInner * 2 + 1, roof, Dim(c, 0.12f), Quaternion.Identity);
                     }
                     break;

@@ -38,6 +38,17 @@ public static partial class TrackContent
         private static Model Build(string name, MeshKit world, MeshKit neon, MeshKit glow = null) =>
             new(world.Build(name), neon?.Build(name + " neon"), glow?.Build(name + " glow"));
 
+        /// <summary>
+        /// A model of a theme: by day its lamps are simply lit with the rest and there are no halos
+        /// (one mesh, one draw for all copies); at night they glow.
+        /// </summary>
+        private static Model Build(string name, TrackTheme theme, MeshKit world, MeshKit neon, MeshKit glow = null)
+        {
+            if (theme == TrackTheme.Night || theme == TrackTheme.Bonus) return Build(name, world, neon, glow);
+            if (neon != null) world.Add(neon, Vector3.Zero);
+            return Build(name, world, null, null);
+        }
+
         // ---- the pieces every obstacle is made of ----
 
         private static SceneObject Root(Transform parent, string name, Vector3 pos, float length)
@@ -151,7 +162,7 @@ public static partial class TrackContent
                     break;
                 }
             }
-            return Build("LowBarrier " + theme, w, n, g);
+            return Build("LowBarrier " + theme, theme, w, n, g);
         }
 
         /// <summary>Alternating coloured bands along x on a rounded beam.</summary>
@@ -161,10 +172,7 @@ public static partial class TrackContent
             for (int i = 0; i < bands; i++)
             {
                 float x = at.X - size.X * 0.5f + bw * (i + 0.5f);
-                bool end = i == 0 || i == bands - 1;
-                var sz = new Vector3(bw + 0.002f, size.Y, size.Z);
-                if (end) k.Round(new Vector3(x, at.Y, at.Z), sz, MathF.Min(size.Y, size.Z) * 0.3f, i % 2 == 0 ? a : b);
-                else k.Box(new Vector3(x, at.Y, at.Z), sz, i % 2 == 0 ? a : b);
+                k.Box(new Vector3(x, at.Y, at.Z), new Vector3(bw + 0.002f, size.Y, size.Z), i % 2 == 0 ? a : b);
             }
         }
 
@@ -174,11 +182,11 @@ public static partial class TrackContent
         {
             var root = Root(parent, "Checkpoint", pos, LowDepth);
             Part(root, "Bar", new Vector3(0, LowBarrierHeight * 0.5f, 0), new Vector3(LowWidth, LowBarrierHeight, LowDepth), TypeBarrier.normal, TypeFalling.policeCatch);
-            Show(root, Cached("checkpoint", CheckpointModel), theme);
+            Show(root, Cached("checkpoint" + theme, () => CheckpointModel(theme)), theme);
             return root;
         }
 
-        private static Model CheckpointModel()
+        private static Model CheckpointModel(TrackTheme theme)
         {
             var w = new MeshKit();
             var n = new MeshKit();
@@ -197,7 +205,7 @@ public static partial class TrackContent
             w.Box(new Vector3(-1.1f, top + 0.05f, 0), new Vector3(0.08f, 0.3f, 0.08f), Steel);
             n.Cyl(new Vector3(1.2f, top + 0.18f, 0), 0.16f, 0.3f, C(0x3D7BFF), 8);
             g.Quad(new Vector3(1.2f, top + 0.2f, -0.1f), 1.4f, 1.4f, Dim(C(0x3D7BFF), 0.6f), Quaternion.Identity);
-            return Build("Checkpoint", w, n, g);
+            return Build("Checkpoint " + theme, theme, w, n, g);
         }
 
         // ---- high gate (roll) ----
@@ -276,7 +284,7 @@ public static partial class TrackContent
                     g.Quad(new Vector3(x, bar - 0.1f, -0.3f), 0.8f, 0.8f, Dim(C(0xFF6A2A), 0.5f), Quaternion.Identity);
                 }
             }
-            return Build("Gate " + theme + " " + width, w, n, g);
+            return Build("Gate " + theme + " " + width, theme, w, n, g);
         }
 
         // ---- block (dodge; any touch is a crash) ----
@@ -337,7 +345,7 @@ public static partial class TrackContent
                     break;
                 }
             }
-            return Build("Block " + theme, w, n, g);
+            return Build("Block " + theme, theme, w, n, g);
         }
 
         private static void Crate(MeshKit k, Vector3 at, float s, Color c)
@@ -422,7 +430,7 @@ public static partial class TrackContent
             float len = MathF.Sqrt(RoofHeight * RoofHeight + RampLength * RampLength);
             foreach (int s in new[] { -1, 1 })
                 target.Box(new Vector3(s * (width * 0.5f - 0.06f), RoofHeight * 0.5f + 0.08f, 0), new Vector3(0.14f, 0.14f, len), theme == TrackTheme.Night ? NeonPink : SteelDark, tilt);
-            return Build("Ramp " + theme, w, n);
+            return Build("Ramp " + theme, theme, w, n);
         }
 
         private static readonly Color[] s_containerColors =
@@ -531,7 +539,7 @@ public static partial class TrackContent
                 foreach (int s in new[] { -1, 1 })
                     w.Cyl(new Vector3(s * (hw - 0.65f), 1.65f, -hl - 0.02f), 0.32f, 0.1f, C(0xEDEDE0), MathX.Euler(90, 0, 0), 12);
             }
-            return Build("Vehicle " + theme + " " + length + (oncoming ? " oncoming" : ""), w, n, g);
+            return Build("Vehicle " + theme + " " + length + (oncoming ? " oncoming" : ""), theme, w, n, g);
         }
 
         /// <summary>
@@ -689,7 +697,7 @@ public static partial class TrackContent
                         n.Ball(new Vector3(-1.2f + i * 0.8f, 0.2f, -1 + i * 0.6f), 0.18f, NeonGreen, 8, 5);
                     break;
             }
-            return Build("Slow " + theme, w, n);
+            return Build("Slow " + theme, theme, w, n);
         }
     }
 }

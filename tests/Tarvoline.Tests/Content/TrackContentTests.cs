@@ -226,9 +226,11 @@ public class TrackContentTests : IClassFixture<TrackContentTests.Built>
         {
             var renderers = seg.GetComponentsInChildren<MeshRenderer>(true);
             Assert.All(renderers, r => Assert.Contains(r.material, palette));
-            // The static decoration is a handful of merged meshes, not one per prop.
+            // The static decoration is at most one merged mesh per material and part per 30 units, not one per prop.
             int decor = renderers.Count(r => r.transform.parent == seg.transform || r.transform.parent.name is "TwoSide" or "LeadIn");
-            Assert.InRange(decor, 1, 9);
+            int stretches = (int)MathF.Round(seg.GetComponent<TerrainInformation>().lengthTerrain / 30f);
+            Assert.InRange(decor, 1, 6 * stretches + 3);
+            Assert.True(renderers.Length - decor < 200, seg.name + " has " + renderers.Length + " renderers");
         }
     }
 
