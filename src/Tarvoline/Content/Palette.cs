@@ -14,7 +14,7 @@ public static class Palette
     public static readonly Material World = new("World", Color.white);
 
     /// <summary>Lit with a warm glow of its own: coins and pickups, so they read against any background.</summary>
-    public static readonly Material Shine = new("Shine", Color.white) { emission = new Color(0.22f, 0.18f, 0.08f, 1f) };
+    public static readonly Material Shine = new("Shine", Color.white) { emission = new Color(0.34f, 0.26f, 0.07f, 1f) };
 
     /// <summary>Unlit vertex colours at full brightness: neon tubes, lit windows, lamps, signs.</summary>
     public static readonly Material Neon = new("Neon", Color.white) { lit = false };

@@ -221,6 +221,10 @@ public static partial class TrackContent
         public SceneObject Item(TypeItems kind, int lane, float z, float y = 1.4f, bool air = false) =>
             PickupContent.Item(ObstacleParent, kind, At(LaneX(lane), y, z), air);
 
+        /// <summary>A coin of this segment (glowing in the night district).</summary>
+        private void Coin(Transform group, Vector3 at, bool air = false) =>
+            PickupContent.Coin(group, at, air, Theme == TrackTheme.Night);
+
         private Transform NewGroup(string name)
         {
             var g = new SceneObject(name + (_groups++), _instead ? coinInsteads : coinDisplays);
@@ -231,7 +235,7 @@ public static partial class TrackContent
         public SceneObject Row(int lane, float z, int count, float step = CoinStep, float y = CoinY)
         {
             var g = NewGroup("Row");
-            for (int i = 0; i < count; i++) PickupContent.Coin(g, At(LaneX(lane), y, z + i * step));
+            for (int i = 0; i < count; i++) Coin(g, At(LaneX(lane), y, z + i * step));
             return g.sceneObject;
         }
 
@@ -242,7 +246,7 @@ public static partial class TrackContent
             for (int i = 0; i < count; i++)
             {
                 float t = count == 1 ? 0 : (float)i / (count - 1) * 2 - 1;
-                PickupContent.Coin(g, At(LaneX(lane), CoinY + height * (1 - t * t), z + t * span * 0.5f));
+                Coin(g, At(LaneX(lane), CoinY + height * (1 - t * t), z + t * span * 0.5f));
             }
             return g.sceneObject;
         }
@@ -260,7 +264,7 @@ public static partial class TrackContent
             {
                 float zz = from + 1.5f + i * (Obstacles.RampLength - 2f) / Math.Max(1, count - 1);
                 float h = RoofHeight * (zz - from) / Obstacles.RampLength;
-                PickupContent.Coin(g, At(LaneX(lane), h + CoinY, zz));
+                Coin(g, At(LaneX(lane), h + CoinY, zz));
             }
             return g.sceneObject;
         }
@@ -270,10 +274,10 @@ public static partial class TrackContent
         {
             var g = NewGroup("Switch");
             int i = 0;
-            for (; i < before; i++) PickupContent.Coin(g, At(LaneX(fromLane), CoinY, z + i * step));
-            PickupContent.Coin(g, At((LaneX(fromLane) + LaneX(toLane)) * 0.5f, CoinY, z + i * step));
+            for (; i < before; i++) Coin(g, At(LaneX(fromLane), CoinY, z + i * step));
+            Coin(g, At((LaneX(fromLane) + LaneX(toLane)) * 0.5f, CoinY, z + i * step));
             i++;
-            for (int k = 0; k < after; k++, i++) PickupContent.Coin(g, At(LaneX(toLane), CoinY, z + i * step));
+            for (int k = 0; k < after; k++, i++) Coin(g, At(LaneX(toLane), CoinY, z + i * step));
             return g.sceneObject;
         }
 
@@ -281,7 +285,7 @@ public static partial class TrackContent
         public SceneObject AirRow(int lane, float z, int count, float step = 4f)
         {
             var g = NewGroup("Air");
-            for (int i = 0; i < count; i++) PickupContent.Coin(g, At(LaneX(lane), PickupContent.AirHeight, z + i * step), true);
+            for (int i = 0; i < count; i++) Coin(g, At(LaneX(lane), PickupContent.AirHeight, z + i * step), true);
             return g.sceneObject;
         }
 

@@ -323,7 +323,7 @@ public static partial class TrackContent
             for (int i = 0; i < stripes; i++)
             {
                 float z = zc - len * 0.5f + (i + 0.5f) * len / stripes;
-                d.Box(s.At(x0 - side * 0.7f, shopH - 0.35f, z), new Vector3(1.4f, 0.1f, len / stripes + 0.01f), i % 2 == 0 ? aw : White, MathX.Euler(0, 0, side * 22));
+                d.Box(s.At(x0 - side * 0.7f, shopH - 0.35f, z), new Vector3(1.4f, 0.1f, len / stripes + 0.01f), i % 2 == 0 ? aw : night ? Shade(aw, 0.45f) : White, MathX.Euler(0, 0, side * 22));
             }
             Color sign = night ? s.Pick(NeonColors) : s.Pick(new[] { White, C(0x2A2A33), Yellow, C(0x2F7FE0) });
             if (night) n.Box(s.At(x0 - side * 0.15f, shopH + 0.35f, zc), new Vector3(0.1f, 0.55f, MathF.Min(len - 2, 6f)), sign);
@@ -393,7 +393,6 @@ public static partial class TrackContent
                 d.Cyl(s.At(x, 2.8f, z), 0.1f, 5.6f, night ? C(0x3A3552) : C(0x2F4F4F), 8);
                 d.Box(s.At(x - side * 0.8f, 5.6f, z), new Vector3(1.6f, 0.12f, 0.12f), night ? C(0x3A3552) : C(0x2F4F4F));
                 s.neon.Box(s.At(x - side * 1.45f, 5.45f, z), new Vector3(0.5f, 0.18f, 0.4f), night ? C(0xFFD9A0) : C(0xFFF6DA));
-                if (night) s.glow.Quad(s.At(x - side * 1.45f, 5.3f, z), 2.6f, 2.6f, Dim(C(0xFFB870), 0.5f), Quaternion.Identity);
             }
             if (!night)
                 for (float z = s.Rand(10, 16); z < L - 3; z += 18f)
@@ -458,6 +457,8 @@ public static partial class TrackContent
             var d = s.decor;
             float len = z1 - z0, zc = (z0 + z1) * 0.5f;
             float roof = TunnelRoofY;
+            // The floor in the shade of the roof (the rails and sleepers lie on top).
+            d.Plane(s.At(0, 0.007f, zc), WallInner * 2, len, s.Theme switch { TrackTheme.Night => C(0x1A1726), TrackTheme.Downtown => C(0x3C3F47), _ => C(0x5E5B55) }, 10f);
             switch (s.Theme)
             {
                 case TrackTheme.Harbour:
@@ -477,7 +478,6 @@ public static partial class TrackContent
                     {
                         d.Box(s.At(0, roof - 0.3f, z), new Vector3(WallInner * 2, 0.4f, 0.4f), C(0x5B636E));
                         s.lamps.Box(s.At(0, roof - 0.6f, z), new Vector3(2.2f, 0.15f, 0.5f), C(0xFFF5D6));
-                        s.glow.Quad(s.At(0, roof - 1.2f, z), 5f, 2.4f, Dim(C(0xFFF0C0), 0.3f), Quaternion.Identity);
                     }
                     // The entrance frame with a stripe.
                     Stripes(d, s.At(0, roof - 0.1f, z0 - 0.05f), new Vector3(WallInner * 2, 0.5f, 0.12f), Yellow, Black, 11);
@@ -503,7 +503,6 @@ public static partial class TrackContent
                     for (float z = z0 + 3; z < z1 - 1; z += 7f)
                     {
                         s.lamps.Box(s.At(0, roof - 0.08f, z), new Vector3(6f, 0.12f, 0.5f), C(0xFFF6DA));
-                        s.glow.Quad(s.At(0, roof - 0.6f, z), 8f, 1.5f, Dim(C(0xFFF0C0), 0.22f), Quaternion.Identity);
                     }
                     break;
                 }
@@ -521,7 +520,6 @@ public static partial class TrackContent
                         foreach (int sg in new[] { -1, 1 })
                             s.lamps.Box(s.At(sg * (WallInner - 0.05f), roof * 0.5f, z), new Vector3(0.08f, roof, 0.2f), c);
                         s.lamps.Box(s.At(0, roof - 0.05f, z), new Vector3(WallInner * 2, 0.1f, 0.2f), c);
-                        if (i % 2 == 0) s.glow.Quad(s.At(0, roof * 0.5f, z - 0.2f), WallInner * 2 + 1, roof, Dim(c, 0.12f), Quaternion.Identity);
                     }
                     break;
                 }

@@ -84,6 +84,18 @@ public static partial class TrackContent
             Renderer(root, name + "Glow", m.glow, Palette.Glow, glowLayer);
         }
 
+        /// <summary>A soft shadow on the ground under the obstacle (all shadows are drawn in one call).</summary>
+        private static void GroundShadow(SceneObject root, float width, float length, float z = 0, float opacity = 0.38f)
+        {
+            var o = new SceneObject("Shadow", root.transform);
+            o.transform.localPosition = new Vector3(0, 0.03f, z);
+            o.transform.localScale = new Vector3(width, 1, length);
+            var b = o.AddComponent<BlobShadow>();
+            b.size = 1.15f;
+            b.opacity = opacity;
+            b.followYaw = false;
+        }
+
         private static SceneObject Renderer(SceneObject parent, string name, Mesh mesh, Material mat, int layer)
         {
             if (mesh == null) return null;
@@ -101,6 +113,7 @@ public static partial class TrackContent
             var root = Root(parent, "LowBarrier", pos, LowDepth);
             Part(root, "Bar", new Vector3(0, LowBarrierHeight * 0.5f, 0), new Vector3(LowWidth, LowBarrierHeight, LowDepth), TypeBarrier.normal, TypeFalling.front);
             Show(root, Cached("low" + theme, () => LowModel(theme)), theme);
+            GroundShadow(root, LowWidth + 0.6f, 1.6f, 0, 0.3f);
             return root;
         }
 
@@ -158,7 +171,6 @@ public static partial class TrackContent
                         w.Box(new Vector3(x, 0.5f, 0), new Vector3(0.22f, 1.0f, 0.3f), C(0x1C1830));
                         n.Box(new Vector3(x, 0.05f, -0.2f), new Vector3(0.6f, 0.08f, 0.1f), NeonCyan);
                     }
-                    g.Quad(new Vector3(0, top, -0.4f), LowWidth + 1.2f, 1.3f, Dim(NeonPink, 0.35f), Quaternion.Identity);
                     break;
                 }
             }
@@ -183,6 +195,7 @@ public static partial class TrackContent
             var root = Root(parent, "Checkpoint", pos, LowDepth);
             Part(root, "Bar", new Vector3(0, LowBarrierHeight * 0.5f, 0), new Vector3(LowWidth, LowBarrierHeight, LowDepth), TypeBarrier.normal, TypeFalling.policeCatch);
             Show(root, Cached("checkpoint" + theme, () => CheckpointModel(theme)), theme);
+            GroundShadow(root, LowWidth + 0.6f, 1.6f, 0, 0.3f);
             return root;
         }
 
@@ -218,6 +231,7 @@ public static partial class TrackContent
             foreach (int s in new[] { -1, 1 })
                 Part(root, s < 0 ? "PostLeft" : "PostRight", new Vector3(s * (GateWidth * 0.5f - 0.15f), GateTop * 0.5f, 0), new Vector3(0.3f, GateTop, GateDepth), TypeBarrier.normal, TypeFalling.back);
             Show(root, Cached("gate" + theme, () => GateModel(theme, GateWidth)), theme);
+            GroundShadow(root, GateWidth, 1.4f, 0, 0.25f);
             return root;
         }
 
@@ -294,6 +308,7 @@ public static partial class TrackContent
             var root = Root(parent, "Block", pos, BlockDepth);
             Part(root, "Body", new Vector3(0, BlockHeight * 0.5f, 0), new Vector3(VehicleWidth, BlockHeight, BlockDepth), TypeBarrier.alwaysFall, TypeFalling.back);
             Show(root, Cached("block" + theme, () => BlockModel(theme)), theme);
+            GroundShadow(root, VehicleWidth + 0.8f, BlockDepth + 1f);
             return root;
         }
 
@@ -374,6 +389,7 @@ public static partial class TrackContent
             var body = new SceneObject("Vehicle", root.transform);
             body.transform.localPosition = new Vector3(0, 0, bodyZ);
             Show(body, Cached("parked" + theme + length, () => VehicleModel(theme, length, false)), theme);
+            GroundShadow(body, VehicleWidth + 1f, length + 1.5f);
             if (ramp)
             {
                 float rampZ = -total * 0.5f + RampLength * 0.5f;
@@ -412,7 +428,7 @@ public static partial class TrackContent
             var w = new MeshKit();
             var n = new MeshKit();
             float width = VehicleWidth - 0.2f;
-            Color body = theme switch { TrackTheme.Harbour => C(0x8E99A6), TrackTheme.Downtown => C(0xE07A2E), _ => C(0x2B2540) };
+            Color body = theme switch { TrackTheme.Harbour => C(0x5E6A78), TrackTheme.Downtown => C(0xE07A2E), _ => C(0x2B2540) };
             Color mark = theme switch { TrackTheme.Harbour => Yellow, TrackTheme.Downtown => White, _ => NeonCyan };
             w.Wedge(new Vector3(0, RoofHeight * 0.5f, 0), new Vector3(width, RoofHeight, RampLength), body, Quaternion.Identity, 3f);
             // Chevrons and side rails along the slope.
@@ -524,7 +540,6 @@ public static partial class TrackContent
                     }
                     n.Round(new Vector3(0, 3.2f, -hl + 0.02f), new Vector3(VehicleWidth - 0.7f, 1.4f, 0.1f), 0.1f, C(0x7FE8FF));
                     n.Round(new Vector3(0, 3.2f, hl - 0.02f), new Vector3(VehicleWidth - 0.7f, 1.4f, 0.1f), 0.1f, C(0x7FE8FF));
-                    g.Quad(new Vector3(0, 1.7f, -hl - 0.3f), VehicleWidth + 1, 0.8f, Dim((oncoming ? NeonYellow : NeonPink), 0.35f), Quaternion.Identity);
                     break;
                 }
             }
@@ -589,6 +604,7 @@ public static partial class TrackContent
             root.AddComponent<HornHook>();
             Part(root, "Body", new Vector3(0, RoofHeight * 0.5f, 0), new Vector3(VehicleWidth, RoofHeight, length), TypeBarrier.normal, TypeFalling.backScene);
             Show(root, Cached("oncoming" + theme + length, () => VehicleModel(theme, length, true)), theme);
+            GroundShadow(root, VehicleWidth + 1f, length + 1.5f);
             // Headlights and their beams: off until the horn sounds.
             var lights = new SceneObject("Lights", root.transform);
             lights.transform.localPosition = new Vector3(0, 0, -length * 0.5f);
