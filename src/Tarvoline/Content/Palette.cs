@@ -22,7 +22,7 @@ public static class Palette
     /// <summary>Light added over what is behind: halos round lamps and headlights, sparkles.</summary>
     public static readonly Material Glow = new("Glow", Color.white)
     {
-        lit = false, blend = BlendMode.Additive, doubleSided = true, fog = true,
+        lit = false, blend = BlendMode.Additive, doubleSided = true, fog = true, texture = BlobShadow.discSprite,
     };
 
     /// <summary>Additive soft dots for the pickup effects.</summary>

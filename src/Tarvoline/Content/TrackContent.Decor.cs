@@ -574,15 +574,15 @@ public static partial class TrackContent
         private static void Rainbow(Seg s, float z)
         {
             Color[] bands = { C(0xFF5A5A), C(0xFFA63D), C(0xFFE45A), C(0x6BE07A), C(0x5AB8FF), C(0x9A7BFF) };
-            const int n = 18;
+            const int n = 22;
             for (int b = 0; b < bands.Length; b++)
             {
-                float r = 20f - b * 0.9f;
+                float r = 38f - b * 1.3f;
                 for (int i = 0; i < n; i++)
                 {
                     float a = MathF.PI * (i + 0.5f) / n;
-                    var p = s.At(MathF.Cos(a) * r, -4f + MathF.Sin(a) * r, z);
-                    s.neon.Box(p, new Vector3(MathF.PI * r / n + 0.15f, 0.9f, 0.5f), bands[b], MathX.Euler(0, 0, a * MathX.Rad2Deg + 90));
+                    var p = s.At(MathF.Cos(a) * r, -10f + MathF.Sin(a) * r, z);
+                    s.neon.Box(p, new Vector3(MathF.PI * r / n + 0.25f, 1.3f, 0.6f), bands[b], MathX.Euler(0, 0, a * MathX.Rad2Deg + 90));
                 }
             }
         }

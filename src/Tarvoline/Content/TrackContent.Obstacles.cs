@@ -641,9 +641,9 @@ public static partial class TrackContent
             if (m != null) return m;
             var k = new MeshKit();
             float len = TileLength - 0.15f;
-            k.Round(new Vector3(0, -0.35f, 0), new Vector3(4.7f, 0.7f, len), 0.15f, light ? C(0xFFF3C4) : C(0xFFD76A));
+            k.Round(new Vector3(0, -0.35f, 0), new Vector3(4.7f, 0.7f, len), 0.15f, light ? C(0xF2A81D) : C(0xA77BEA));
             k.Box(new Vector3(0, -0.9f, 0), new Vector3(4.2f, 0.5f, len - 0.6f), C(0xC98A2A));
-            k.Box(new Vector3(0, 0.005f, 0), new Vector3(1.2f, 0.02f, 1.2f), light ? C(0xFFD76A) : C(0xFFF3C4), MathX.Euler(0, 45, 0));
+            k.Box(new Vector3(0, 0.005f, 0), new Vector3(1.4f, 0.02f, 1.4f), light ? C(0xFFE08A) : C(0xD9C2FF), MathX.Euler(0, 45, 0));
             m = k.Build(light ? "BonusTile light" : "BonusTile gold");
             return m;
         }
