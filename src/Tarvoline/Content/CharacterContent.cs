@@ -3,73 +3,126 @@ using System.Numerics;
 namespace Tarvoline;
 
 /// <summary>
-/// Characters and what they carry: the character templates with their bones and clips, the
-/// chaser, the vehicle parked behind the runner in the menu, the hoverboards and the power-up
-/// models. First cut: a plain figure; the full models and clips replace it.
+/// Characters and what they carry: the seven character templates (a shared skeleton and clip set,
+/// each dressed in its own look), their posed result-page models, the chaser, the patrol car parked
+/// behind the runner in the menu, the ten hoverboards and the power-up models. Everything is built
+/// once per process under the inactive template holder.
 /// </summary>
 public static partial class CharacterContent
 {
     /// <summary>Runner height in world units (the collision shape's height).</summary>
     public const float HeroHeight = 2.6f;
 
-    /// <summary>Builds the character templates (inactive, under <paramref name="parent"/>) in catalogue order.</summary>
-    public static List<SceneObject> BuildHeroes(Transform parent) => new() { BasicHero(parent, "001", "N01") };
+    private static readonly int s_terrainMask = Layers.GetMask("KRV-Terrain", "KRV-Barrier");
 
-    /// <summary>Builds the hoverboard templates in catalogue order.</summary>
-    public static List<SceneObject> BuildHoverboards(Transform parent)
+    /// <summary>Builds the character templates (under <paramref name="parent"/>) in catalogue order.</summary>
+    public static List<SceneObject> BuildHeroes(Transform parent)
     {
-        var board = new SceneObject("Skis001", parent);
-        board.AddComponent<SkisController>().idSkis = "001";
-        var setup = board.AddComponent<ItemAddHero>();
-        setup.setupItem.Add(new SetupItemBody { codeBody = "N01", nameBoneAdd = "Root", localPoint = new Vector3(0, 0.1f, 0) });
-        return new List<SceneObject> { board };
+        var poses = new SceneObject("HeroPoses", parent);
+        var shadow = ShadowTemplate(parent);
+        var list = new List<SceneObject>(Looks.Length);
+        for (int i = 0; i < Looks.Length; i++) list.Add(BuildHero(parent, poses.transform, shadow, Looks[i], i));
+        return list;
     }
 
-    public static SceneObject BuildChaser(Transform parent)
+    private static SceneObject BuildHero(Transform parent, Transform poses, SceneObject shadow, HeroLook look, int index)
     {
-        var chaser = new SceneObject("Chaser", parent);
-        chaser.AddComponent<EnemyController>();
-        var body = new SceneObject("Body", chaser.transform);
-        body.transform.localPosition = new Vector3(0, 1.3f, 0);
-        return chaser;
-    }
-
-    /// <summary>The vehicle standing behind the runner in the menu, or null.</summary>
-    public static SceneObject BuildParkedVehicle(Transform parent) => null;
-
-    /// <summary>Power-up models attached to the runner's bones: shoes, magnet, jetpack, hoverbike.</summary>
-    public static (SceneObject shoeLeft, SceneObject shoeRight, SceneObject magnet, SceneObject rocket, SceneObject cable) BuildItemModels(Transform parent) =>
-        (null, null, null, null, null);
-
-    private static SceneObject BasicHero(Transform parent, string id, string body)
-    {
-        var hero = new SceneObject("Hero" + id, parent) { layer = Layers.NameToLayer("KRV-Hero") };
+        var hero = new SceneObject("Hero" + look.id, parent) { layer = s_heroLayer };
         var rb = hero.AddComponent<Rigidbody>();
         rb.constraints = RigidbodyConstraints.FreezePositionZ;
-        var hc = hero.AddComponent<HeroController>();
-        hc.idHero = id;
-        hc.codeBody = body;
-        var root = new SceneObject("Root", hero.transform);
         var player = hero.AddComponent<Animation>();
+        player.playAutomatically = false;
+        var hc = hero.AddComponent<HeroController>();
+        hc.idHero = look.id;
+        hc.codeBody = BodyCodes[0];
+        hc.costHero = look.cost;
+        hc.noteHero = index;
         hc.aniHero = player;
-        hc.aniRunNormal = new ClipBuilder("run", 1.65f).Loop().RotCycle("Root", new Vector3(4, 0, 0), new Vector3(-4, 0, 0)).Build();
-        hc.aniJumpNormal.Add(new ClipBuilder("jump", 2.1f).Rot("Root", 0f, 0, 0, 0).Rot("Root", 2.1f, -10, 0, 0).Build());
-        hc.aniDownNormal.Add(new ClipBuilder("roll", 1.8f).Rot("Root", 0f, 0, 0, 0).Rot("Root", 0.9f, 40, 0, 0).Rot("Root", 1.8f, 0, 0, 0).Build());
-        var model = new SceneObject("Model", root.transform);
-        model.transform.localPosition = new Vector3(0, HeroHeight / 2, 0);
-        var col = new SceneObject("Collider", hero.transform) { layer = hero.layer };
+
+        var rig = BuildRig(hero.transform);
+        DressBody(rig, look.outfit);
+        look.dress(rig);
+
+        var prop = new SceneObject("MenuProp", rig[Bones.HandR]) { layer = s_heroLayer };
+        look.prop(prop.transform);
+        hc.listObjectHide.Add(prop);
+
+        var spare = SpareBoard(rig[Bones.Back], hc);
+        var check = hero.AddComponent<CheckUseSkis>();
+        check.boneControllSkis = rig[Bones.Feet].sceneObject;
+        check.meshShowSkis = spare;
+
+        var col = new SceneObject("Collider", hero.transform) { layer = s_heroLayer };
         col.transform.localPosition = new Vector3(0, HeroHeight / 2, 0);
         col.transform.localScale = new Vector3(1.4f, HeroHeight, 1.2f);
         col.AddComponent<BoxCollider>();
         hc.myCollider = col;
-        var probe = new SceneObject("PointCheckRay", hero.transform);
+
+        var probe = new SceneObject("PointCheckRay", hero.transform) { layer = s_heroLayer };
         probe.transform.localPosition = new Vector3(0, 1f, 0);
         hc.pointCheckRay = probe;
-        var show = new SceneObject("PointShowHero", hero.transform);
-        show.transform.localPosition = new Vector3(2.5f, 0, -3f);
+        var show = new SceneObject("PointShowHero", hero.transform) { layer = s_heroLayer };
+        // Beside the patrol car's front, level with the guard: the start runs from here back to the lane.
+        show.transform.localPosition = new Vector3(3.4f, 0, -4.6f);
         hc.pointShowHero = show;
+
+        var fixedShadow = hero.AddComponent<ShadowFixed>();
+        fixedShadow.fakeShadow = shadow;
+        fixedShadow.pointRaycast = probe;
+        fixedShadow.colliderAllow = s_terrainMask;
+
+        var clips = HeroClipBook.Set;
+        clips.ApplyTo(hc);
         Tune(hc);
+
+        hc.modelIdelStun = PoseModel(poses, look, "Stunned", clips.stunned);
+        hc.modelIdelWin = PoseModel(poses, look, "Win", clips.cheer);
+        hc.modelIdelLose = PoseModel(poses, look, "Lose", clips.sulk);
         return hero;
+    }
+
+    /// <summary>A display copy of a character looping one pose clip (result pages): no physics, no runner.</summary>
+    private static SceneObject PoseModel(Transform parent, HeroLook look, string what, AnimationClip clip)
+    {
+        var model = new SceneObject("Hero" + look.id + what, parent) { layer = s_heroLayer };
+        var rig = BuildRig(model.transform);
+        DressBody(rig, look.outfit);
+        look.dress(rig);
+        var player = model.AddComponent<Animation>();
+        player.AddClip(clip);
+        player.clip = clip;
+        player.playAutomatically = true;
+        return model;
+    }
+
+    private static SceneObject s_shadow;
+
+    /// <summary>The blob the characters' <see cref="ShadowFixed"/> lays on the ground.</summary>
+    private static SceneObject ShadowTemplate(Transform parent)
+    {
+        if (s_shadow != null && s_shadow.transform.parent == parent) return s_shadow;
+        s_shadow = new SceneObject("HeroShadow", parent);
+        var blob = s_shadow.AddComponent<BlobShadow>();
+        blob.size = 1.7f;
+        blob.opacity = 0.5f;
+        s_shadow.transform.localScale = new Vector3(1f, 1f, 1.25f);
+        return s_shadow;
+    }
+
+    /// <summary>The spare hoverboard strapped across the back; it takes the look of the board the player rides.</summary>
+    private static SceneObject SpareBoard(Transform back, HeroController hc)
+    {
+        var spare = new SceneObject("SpareBoard", back) { layer = s_heroLayer };
+        spare.transform.localPosition = new Vector3(0.02f, -0.06f, 0.1f);
+        spare.transform.localRotation = MathX.Euler(0, 0, 42);
+        spare.transform.localScale = new Vector3(0.44f);
+        var strapped = new SceneObject("Strapped", spare.transform) { layer = s_heroLayer };
+        strapped.transform.localRotation = MathX.Euler(-90, 0, 0);
+        var deck = MeshObject("Deck", strapped.transform, BoardMesh(0));
+        var look = spare.AddComponent<SpareBoardLook>();
+        look.hero = hc;
+        look.deck = deck.GetComponent<MeshRenderer>();
+        return spare;
     }
 
     /// <summary>Motion tuning shared by every character: a lane change in about a quarter of a second, jumps that clear a low barrier.</summary>
@@ -89,4 +142,21 @@ public static partial class CharacterContent
     }
 
     private const float Lane = TrackContent.Lane;
+}
+
+/// <summary>Gives the spare board on a character's back the deck of the hoverboard it carries.</summary>
+public class SpareBoardLook : Component
+{
+    public HeroController hero;
+    public MeshRenderer deck;
+
+    protected override void OnEnable() => Match();
+    protected override void Start() => Match();
+
+    private void Match()
+    {
+        if (hero == null || deck == null || hero.mySkis == null) return;
+        var source = hero.mySkis.transform.Find("Deck")?.sceneObject.GetComponent<MeshRenderer>();
+        if (source != null && source.mesh != null) deck.mesh = source.mesh;
+    }
 }

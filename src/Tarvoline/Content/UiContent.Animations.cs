@@ -20,6 +20,20 @@ public static partial class UiContent
         return c;
     }
 
+    /// <summary>A text that breathes: it fades a little and bobs (it stays upright and unscaled, so its shading holds).</summary>
+    internal static AnimatorController Breathe => s_breathe ??= MakeBreathe();
+
+    private static AnimatorController s_breathe;
+
+    private static AnimatorController MakeBreathe()
+    {
+        var c = new AnimatorController("Breathe") { updateMode = AnimatorUpdateMode.UnscaledTime };
+        c.AddState("Breathe", 1.4f).Loop()
+            .Alpha("", (0f, 1f), (0.7f, 0.72f), (1.4f, 1f))
+            .AnchoredOffset("", (0f, Vector2.Zero), (0.7f, new Vector2(0, 6)), (1.4f, Vector2.Zero));
+        return c;
+    }
+
     /// <summary>
     /// A power-up's timer panel: it drops into place with a bounce ("TriOpen", also to restart) and
     /// shrinks away ("TriClose"; the panel destroys itself).

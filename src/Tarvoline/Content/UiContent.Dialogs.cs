@@ -33,11 +33,22 @@ public static partial class UiContent
         m.timeCooldown = 5;
         m.textSaveMe = d.title;
 
-        // A tap outside the panel declines the offer.
-        var outside = UiKit.Stretch(d.root.transform, "PanelOutside");
-        outside.transform.SetAsFirstSibling();
+        // A tap outside the panel declines the offer: anywhere on the backdrop, and on the band under the
+        // panel ("PanelOutside", whose middle is clear of the panel, for whoever taps it by name).
+        var backdrop = UiKit.Stretch(d.root.transform, "Backdrop");
+        backdrop.AddComponent<Image>().color = Color.clear;
+        UiKit.Listen(backdrop.AddComponent<Button>(), m, "PanelOutsideClick");
+        var outside = SceneObject.CreateUI("PanelOutside", d.root.transform);
+        var ort = outside.rectTransform;
+        ort.anchorMin = Vector2.Zero;
+        ort.anchorMax = new Vector2(1, 0.5f);
+        ort.pivot = new Vector2(0.5f, 0);
+        ort.offsetMin = Vector2.Zero;
+        ort.offsetMax = new Vector2(0, -220);
         outside.AddComponent<Image>().color = Color.clear;
         UiKit.Listen(outside.AddComponent<Button>(), m, "PanelOutsideClick");
+        backdrop.transform.SetAsFirstSibling();
+        outside.transform.SetSiblingIndex(1);
         UiKit.Listen(d.close, m, "PanelOutsideClick");
 
         Transform panel = d.panel;
@@ -90,7 +101,7 @@ public static partial class UiContent
         Fadeable(fx);
         UiKit.Picture(fx.transform, "Glow", "glow", Center, Vector2.Zero, new Vector2(220, 220)).color = new Color(1, 0.85f, 0.3f, 0.55f);
         var number = UiKit.Label(fx.transform, "Number", Center, Vector2.Zero, new Vector2(200, 200), 130, TextStyle.Number);
-        number.color = UiKit.Gold;
+        UiKit.Gilded(number, animated: true);
         number.outlineWidth = 9;
         var counter = fx.AddComponent<UpdateCountTime>();
         counter.myText = number;

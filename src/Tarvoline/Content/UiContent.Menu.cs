@@ -33,9 +33,8 @@ public static partial class UiContent
         page.textSkis = page.textTotalSkis;
 
         var logo = Logo(menu.transform, new Vector2(0.5f, 0.84f), 62);
-        logo.rectTransform.localRotation = MathX.Euler(0, 0, 4);
         var best = UiKit.Node(menu.transform, "BestScore", new Vector2(0.5f, 0.84f), new Vector2(0, -70), new Vector2(260, 40));
-        UiKit.Shape(best.transform, "Back", "pill", UiKit.Chip, Center, Vector2.Zero, new Vector2(260, 38));
+        UiKit.Shape(best.transform, "Back", "hud_plate", Color.white, Center, Vector2.Zero, new Vector2(260, 38));
         UiKit.Picture(best.transform, "Icon", "trophy", new Vector2(0, 0.5f), new Vector2(22, 1), new Vector2(34, 34));
         var bestTitle = Localize(UiKit.Label(best.transform, "Title", new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(120, 30), 18, TextStyle.Title, TextAnchor.MiddleLeft),
             AllLanguages.playHighScore);
@@ -48,9 +47,10 @@ public static partial class UiContent
 
         // "Tap to play", breathing.
         var tapLabel = Localize(UiKit.Label(menu.transform, "TextTapToPlay", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(440, 70), 44), AllLanguages.menuTapToPlay);
-        tapLabel.color = UiKit.Gold;
+        UiKit.Gilded(tapLabel);
         tapLabel.outlineWidth = 4;
-        UiKit.Animate(tapLabel.sceneObject, Pulse);
+        Fadeable(tapLabel.sceneObject);
+        UiKit.Animate(tapLabel.sceneObject, Breathe);
         page.textTapToPlay = tapLabel;
 
         // The row of menu buttons along the bottom.
@@ -137,12 +137,12 @@ public static partial class UiContent
 
         // Score, top right, left-padded to seven digits by the track.
         var score = UiKit.Node(play.transform, "Score", TopRight, new Vector2(-10, -12), new Vector2(200, 52), TopRight);
-        UiKit.Shape(score.transform, "Back", "pill", UiKit.Chip, Center, Vector2.Zero, new Vector2(200, 48));
+        UiKit.Shape(score.transform, "Back", "hud_plate", Color.white, Center, Vector2.Zero, new Vector2(200, 48));
         page.textScorePlay = UiKit.Label(score.transform, "TextScore", Center, new Vector2(-4, 0), new Vector2(180, 52), 34, TextStyle.Number, TextAnchor.MiddleRight);
         page.textScorePlay.text = TerrainController.FormatScore(0);
 
         page.textCoinPlay = Counter(play.transform, "Coins", "coin", TopRight, new Vector2(-10, -68), new Vector2(146, 46), TopRight, 28, out _);
-        page.textCoinPlay.color = UiKit.Gold;
+        UiKit.Gilded(page.textCoinPlay);
         page.Itme2 = Counter(play.transform, "Keys", "key", TopRight, new Vector2(-10, -118), new Vector2(104, 38), TopRight, 22, out _);
         page.Item1 = Counter(play.transform, "Hoverboards", "hoverboard", TopRight, new Vector2(-120, -118), new Vector2(104, 38), TopRight, 22, out _);
 
@@ -165,7 +165,7 @@ public static partial class UiContent
     private static void BuildHighScoreNow(PageMainGame page, Transform play, Transform templates)
     {
         var panel = UiKit.Node(play, "PanelHighScoreNow", TopLeft, new Vector2(78, -14), new Vector2(176, 60), TopLeft);
-        UiKit.Shape(panel.transform, "Back", "pill", UiKit.Chip, Center, new Vector2(8, 0), new Vector2(168, 50));
+        UiKit.Shape(panel.transform, "Back", "hud_plate", Color.white, Center, new Vector2(8, 0), new Vector2(168, 50));
         Avatar(panel.transform, new Vector2(0, 0.5f), new Vector2(30, 0), 58);
         var name = UiKit.Label(panel.transform, "TextHighScore", new Vector2(0, 0.5f), new Vector2(66, 11), new Vector2(104, 22), 15, TextStyle.Title, TextAnchor.MiddleLeft);
         name.rectTransform.pivot = new Vector2(0, 0.5f);
@@ -231,7 +231,7 @@ public static partial class UiContent
     private static void BuildMissionPanels(PageMainGame page, Transform play)
     {
         var missions = UiKit.Node(play, "PanelMissions", new Vector2(0, 0.7f), new Vector2(10, 0), new Vector2(132, 56), new Vector2(0, 0.5f));
-        UiKit.Shape(missions.transform, "Back", "pill", UiKit.Chip, Center, new Vector2(10, 0), new Vector2(112, 46));
+        UiKit.Shape(missions.transform, "Back", "hud_plate", Color.white, Center, new Vector2(10, 0), new Vector2(112, 46));
         UiKit.Picture(missions.transform, "IconMissions", "star", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(52, 52));
         var textHolder = UiKit.Node(missions.transform, "TextMissions", Center, new Vector2(24, 0), new Vector2(76, 46));
         UiKit.Label(textHolder.transform, "Text", Center, Vector2.Zero, new Vector2(76, 46), 24, TextStyle.Number).text = "0/0";
@@ -249,6 +249,7 @@ public static partial class UiContent
         letter.outlineWidth = 2;
         letter.shadowOffset = Vector2.Zero;
         letter.color = Modules.colorLetterLeft;
+        letter.useGradient = false;
         letter.text = "A";
         challenge.SetActive(false);
         page.panelChallenge = challenge;
@@ -275,7 +276,7 @@ public static partial class UiContent
         float bodyX = left ? 490 + 8 : -250 - 8 - TimerWidth;
         var body = UiKit.Node(root.transform, "Body", BottomLeft, new Vector2(bodyX, 0), new Vector2(TimerWidth, TimerHeight), BottomLeft);
         Fadeable(body);
-        UiKit.Shape(body.transform, "Back", "pill", new Color(0.03f, 0.05f, 0.16f, 0.6f), Center, new Vector2(12, 0), new Vector2(TimerWidth - 24, TimerHeight - 8));
+        UiKit.Shape(body.transform, "Back", "hud_plate", Color.white, Center, new Vector2(12, 0), new Vector2(TimerWidth - 24, TimerHeight - 6));
         UiKit.Picture(body.transform, "Halo", "circle", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(50, 50)).color = new Color(1, 1, 1, 0.92f);
         UiKit.Picture(body.transform, "Icon", "magnet", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(42, 42));
         var barBack = UiKit.Shape(body.transform, "Bar", "bar_bg", Color.white, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(TimerWidth - 64, 22));
@@ -330,6 +331,7 @@ public static partial class UiContent
         Fadeable(root);
         var t = UiKit.Label(root.transform, "TextXPoint", Center, Vector2.Zero, new Vector2(120, 50), 32, TextStyle.Number);
         t.color = UiKit.Green;
+        t.gradientColor = new Color(0.15f, 0.7f, 0.2f, 1);
         t.text = "+1";
         UiKit.Animate(root, AddPoint);
         root.SetActive(false);

@@ -38,7 +38,7 @@ public static partial class UiContent
 
         p.textKey = Counter(canvas, "Keys", "key", TopRight, new Vector2(-12, -14), new Vector2(118, 44), TopRight, 24, out _);
         p.textCoin = Counter(canvas, "Coins", "coin", TopRight, new Vector2(-140, -14), new Vector2(150, 44), TopRight, 24, out _);
-        p.textCoin.color = UiKit.Gold;
+        UiKit.Gilded(p.textCoin);
 
         // The score card.
         var card = UiKit.Panel(canvas, "ScoreCard", PanelStyle.Blue, Top, new Vector2(0, -236), new Vector2(360, 230)).transform;
@@ -50,11 +50,11 @@ public static partial class UiContent
         var coinRow = UiKit.Node(card, "CoinRow", Center, new Vector2(0, -30), new Vector2(220, 50));
         UiKit.Picture(coinRow.transform, "Icon", "coin", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(46, 46));
         p.textHighCoin = UiKit.Label(coinRow.transform, "TextHighCoin", Center, new Vector2(22, 0), new Vector2(170, 50), 40, TextStyle.Number, TextAnchor.MiddleLeft);
-        p.textHighCoin.color = UiKit.Gold;
+        UiKit.Gilded(p.textHighCoin);
         p.textHighCoin.text = "0";
         p.textHighCoin.sceneObject.AddComponent<EffectUpScore>();
         var best = UiKit.Node(card, "Best", Bottom, new Vector2(0, 30), new Vector2(290, 38));
-        UiKit.Shape(best.transform, "Back", "pill", UiKit.Chip, Center, Vector2.Zero, new Vector2(290, 36));
+        UiKit.Shape(best.transform, "Back", "hud_plate", Color.white, Center, Vector2.Zero, new Vector2(290, 36));
         UiKit.Picture(best.transform, "Icon", "trophy", new Vector2(0, 0.5f), new Vector2(22, 1), new Vector2(32, 32));
         var bestTitle = Localize(UiKit.Label(best.transform, "Title", new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(130, 28), 17, TextStyle.Title, TextAnchor.MiddleLeft),
             AllLanguages.playHighScore);
@@ -136,11 +136,11 @@ public static partial class UiContent
 
         Shade(canvas, "TopShade", true, 130);
         p.textCoin = Counter(canvas, "Coins", "coin", TopRight, new Vector2(-12, -14), new Vector2(150, 44), TopRight, 24, out _);
-        p.textCoin.color = UiKit.Gold;
+        UiKit.Gilded(p.textCoin);
         p.textKey = Counter(canvas, "Keys", "key", TopRight, new Vector2(-170, -14), new Vector2(118, 44), TopRight, 24, out _);
         p.textBox = Counter(canvas, "Boxes", "mystery_box", TopLeft, new Vector2(12, -14), new Vector2(118, 44), TopLeft, 24, out _);
         var title = Localize(UiKit.Label(canvas, "Title", new Vector2(0.5f, 0.84f), Vector2.Zero, new Vector2(440, 70), 46), AllLanguages.shopChestBox);
-        title.color = UiKit.Gold;
+        UiKit.Gilded(title);
         title.outlineWidth = 4;
 
         var holder = UiKit.Node(canvas, "ContainItemBonus", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(10, 10));
@@ -148,7 +148,7 @@ public static partial class UiContent
         p.containItemBonus = holder;
 
         p.textTitleItem = UiKit.Label(canvas, "TextTitleItem", new Vector2(0.5f, 0.33f), Vector2.Zero, new Vector2(440, 56), 38);
-        p.textTitleItem.color = UiKit.Gold;
+        UiKit.Gilded(p.textTitleItem);
         p.textTitleItem.resizeTextForBestFit = true;
         p.textTitleItem.resizeTextMinSize = 16;
         p.textTitleItem.resizeTextMaxSize = 38;
@@ -158,7 +158,8 @@ public static partial class UiContent
         p.textNoteItem.resizeTextMinSize = 11;
         p.textNoteItem.resizeTextMaxSize = 20;
         p.textStatus = UiKit.Label(canvas, "TextStatus", new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(440, 60), 36);
-        UiKit.Animate(p.textStatus.sceneObject, Pulse);
+        Fadeable(p.textStatus.sceneObject);
+        UiKit.Animate(p.textStatus.sceneObject, Breathe);
 
         // Templates: the box, its glow, the burst and the five prizes.
         var templates = SceneObject.CreateUI("Templates", canvas);

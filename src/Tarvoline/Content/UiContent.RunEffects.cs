@@ -40,7 +40,7 @@ public static partial class UiContent
         bonusTitle.resizeTextForBestFit = true;
         bonusTitle.resizeTextMaxSize = 30;
         var amount = UiKit.Label(body.transform, "Amount", Center, new Vector2(0, -70), new Vector2(260, 60), 50, TextStyle.Number);
-        amount.color = UiKit.Gold;
+        UiKit.Gilded(amount, animated: true);
         UiKit.Animate(bonus, ShowAndHide);
         bonus.SetActive(false);
         page.panelBonus = bonus;
@@ -84,7 +84,7 @@ public static partial class UiContent
         var star = UiKit.Node(bg.transform, "Star", Center, Vector2.Zero, new Vector2(400, 300));
         UiKit.Picture(star.transform, "Glow", "glow", Center, Vector2.Zero, new Vector2(420, 420)).color = new Color(1, 1, 0.85f, 0.9f);
         var bonusWord = Localize(UiKit.Label(star.transform, "TextBonus", Center, new Vector2(0, 34), new Vector2(400, 80), 66), AllLanguages.playBonus);
-        bonusWord.color = UiKit.Gold;
+        UiKit.Gilded(bonusWord, animated: true);
         bonusWord.outlineWidth = 5;
         var roadWord = Localize(UiKit.Label(star.transform, "TextRoad", Center, new Vector2(0, -34), new Vector2(400, 70), 52), AllLanguages.playRoad);
         roadWord.outlineWidth = 5;

@@ -38,7 +38,7 @@ public static partial class UiContent
     {
         var t = UiKit.Label(parent, "Logo", anchor, Vector2.Zero, new Vector2(460, size * 1.6f), size, TextStyle.Number);
         t.text = AllLanguages.gameName.ToUpperInvariant();
-        t.color = UiKit.Gold;
+        UiKit.Gilded(t);
         t.fontStyle = FontStyle.BoldItalic;
         t.outlineWidth = size / 9f;
         t.shadowOffset = new Vector2(0, -size / 9f);
@@ -178,7 +178,7 @@ public static partial class UiContent
         out SceneObject chip)
     {
         chip = UiKit.Node(parent, name, anchor, pos, size, pivot);
-        UiKit.Shape(chip.transform, "Back", "pill", UiKit.Chip, new Vector2(0.5f, 0.5f), new Vector2(size.Y * 0.25f, 0), new Vector2(size.X - size.Y * 0.5f, size.Y * 0.8f));
+        UiKit.Shape(chip.transform, "Back", "hud_plate", Color.white, new Vector2(0.5f, 0.5f), new Vector2(size.Y * 0.25f, 0), new Vector2(size.X - size.Y * 0.5f, size.Y * 0.8f));
         UiKit.Picture(chip.transform, "Icon", icon, new Vector2(0, 0.5f), new Vector2(size.Y * 0.5f, 0), new Vector2(size.Y, size.Y));
         var t = UiKit.Label(chip.transform, "Text", new Vector2(0, 0.5f), new Vector2(size.Y + 4, 0), new Vector2(size.X - size.Y - 12, size.Y), fontSize,
             TextStyle.Number, TextAnchor.MiddleLeft);

@@ -174,6 +174,17 @@ public static class UiKit
         return t;
     }
 
+    /// <summary>
+    /// Gold letters that shade to orange towards their foot (coins, titles, the logo). Letters that an
+    /// animation scales or turns are drawn without the shading, so they take a plain gold.
+    /// </summary>
+    public static void Gilded(Text t, bool animated = false)
+    {
+        t.useGradient = !animated;
+        t.color = animated ? Gold : new Color(1f, 0.95f, 0.5f, 1);
+        t.gradientColor = new Color(1f, 0.6f, 0.08f, 1);
+    }
+
     /// <summary>Gives a text the look of a style (colour, outline, shadow, font).</summary>
     public static void Style(Text t, TextStyle style)
     {
@@ -196,6 +207,8 @@ public static class UiKit
                 t.shadowOffset = new Vector2(0, -Math.Max(2f, t.fontSize / 11f));
                 t.shadowColor = new Color(0, 0, 0.1f, 0.5f);
                 t.horizontalOverflow = HorizontalWrapMode.Overflow;
+                t.useGradient = true;
+                t.gradientColor = new Color(0.74f, 0.86f, 1f, 1);
                 break;
             case TextStyle.Dark:
                 t.color = Ink;
@@ -278,6 +291,8 @@ public static class UiKit
         var handleArea = Stretch(o.transform, "HandleArea");
         handleArea.rectTransform.Stretch(12, 0, 12, 0);
         var handle = Node(handleArea.transform, "Handle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(38, 38));
+        // the slider stretches the handle over the track's height (34): 4 more makes it a round 38
+        handle.rectTransform.sizeDelta = new Vector2(38, 4);
         var hi = handle.AddComponent<Image>();
         hi.sprite = Sprite("slider_handle");
         var s = o.AddComponent<Slider>();

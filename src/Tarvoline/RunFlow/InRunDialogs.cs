@@ -159,9 +159,17 @@ public class MessagePauseGame : Component
         Dialogs.Button();
     }
 
+    private int _overlaySeen = -10;
+
     protected override void Update()
     {
-        if (Input.backKeyDown && sceneObject.activeInHierarchy) ButtonCloseClick();
+        // The settings dialog (and its language list) open over the pause: the back key closes them
+        // first, also when they close in this same frame before this dialog sees the key.
+        var page = PageMainGame.Main;
+        bool overlay = page != null && (page.mesSetting != null && page.mesSetting.activeInHierarchy
+            || page.listLanguageBox != null && page.listLanguageBox.activeInHierarchy);
+        if (overlay) _overlaySeen = Time.frameCount;
+        if (Input.backKeyDown && sceneObject.activeInHierarchy && !overlay && Time.frameCount - _overlaySeen > 1) ButtonCloseClick();
     }
 
     public void ButtonHomeClick()
@@ -580,6 +588,8 @@ public class EffectUpScore : Component
     {
         if (!mesEffect || myText == null) return;
         scoreRun += stepScore;
+        // the pulse lasts a step or two longer than the count: the count holds at the value instead of passing it
+        if (stepScore >= 0 ? scoreRun > scoreNew : scoreRun < scoreNew) scoreRun = scoreNew;
         myText.text = ((int)MathF.Round(scoreRun, MidpointRounding.ToEven)).ToString();
         if (runTime < timeHalfEffect)
         {

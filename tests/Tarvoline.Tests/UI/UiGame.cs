@@ -134,3 +134,30 @@ public sealed class UiGame : IDisposable
         try { Directory.Delete(dir, true); } catch { }
     }
 }
+
+/// <summary>Interface presses for the headless game run: a tap where a finger would press, through the event system.</summary>
+public static class GameRunUi
+{
+    public static void TapAt(this Gameplay.GameRun g, Vector2 screen)
+    {
+        Script.Tap(g.world.input, screen);
+        g.Frames(4);
+    }
+
+    public static void Press(this Gameplay.GameRun g, SceneObject o)
+    {
+        Assert.NotNull(o);
+        Assert.True(o.activeInHierarchy, o.name + " is not shown");
+        g.Frames(1);
+        g.TapAt(o.rectTransform.screenRect.center);
+    }
+
+    public static void Press(this Gameplay.GameRun g, SceneObject root, string name) => g.Press(UiGame.Find(root, name));
+
+    /// <summary>Steps frames for that much real time (the game may be frozen).</summary>
+    public static void RealSeconds(this Gameplay.GameRun g, float s)
+    {
+        double end = g.world.realTime + s;
+        while (g.world.realTime < end) g.host.RunFrame();
+    }
+}

@@ -173,3 +173,36 @@ public class UiScreensTests
         box.GetComponent<Animator>()?.SetTrigger("TriOpen");
     }
 }
+
+public class UiScreensTutorialTests
+{
+    [WindowFact]
+    public void The_first_run_shows_the_tutorial_hint_and_arabic_reads_right_to_left()
+    {
+        using var g = new UiGame(window: true, width: 576, height: 1024, skipTutorial: false);
+        g.StartRun();
+        g.Seconds(0.6f);
+        Assert.True(Modules.panelGameGuide.activeSelf);
+        var guide = g.Shot("portrait-15-tutorial");
+        var arrow = Modules.GetChildObject(Modules.panelGameGuide, "ArrowGuide").rectTransform.screenRect;
+        Assert.True(arrow.width > 50);
+
+        // The online race's panels (shown by the lobby's race): the opponent's view and the win banner.
+        Modules.panelViewEnemy.SetActive(true);
+        Modules.panelViewEnemy.GetComponent<RunEffectViewEnemy>().ResetView();
+        Modules.ShowMessageWinLose(0, AllLanguages.playWinXTimes[0].Replace("?", "3"), 1000);
+        g.Seconds(0.6f);
+        g.Shot("portrait-16-online-panels");
+        Modules.panelViewEnemy.SetActive(false);
+
+        // Arabic: the menu redrawn in the Arabic title font.
+        Modules.indexLanguage = AllLanguages.listLangShort.IndexOf("SA");
+        UiContent.RedrawAllLanguage();
+        g.Page.mesPauseGame.SetActive(true);
+        g.Page.mesPauseGame.GetComponent<Animator>().SetTrigger("TriOpen");
+        g.Page.mesPauseGame.GetComponent<MessagePauseGame>().ShowMessageBox();
+        g.Seconds(0.5f);
+        g.Shot("portrait-17-pause-arabic");
+        Assert.Equal(AllLanguages.playGoHome[6], g.Page.mesPauseGame.GetComponent<MessagePauseGame>().textGoHome.text);
+    }
+}
