@@ -325,11 +325,11 @@ public class TrackContentTests : IClassFixture<TrackContentTests.Built>
             string dump = Path.Combine(dir, "out.json");
             string early = Path.Combine(dir, "early.json");
             string script = Path.Combine(dir, "s.txt");
-            File.WriteAllText(script, "2.5 tap\n5 dump " + early + "\n15 dump " + dump + "\n");
+            File.WriteAllText(script, "2.5 tap\n8 dump " + early + "\n18 dump " + dump + "\n");
             GameFixture.ResetStatics();
             Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", "1");
             int code;
-            try { code = Tarvoline.Desktop.Program.Main(new[] { "--headless", "--seconds", "15.5", "--profile", Path.Combine(dir, "p"), "--script", script, "--seed", "5" }); }
+            try { code = Tarvoline.Desktop.Program.Main(new[] { "--headless", "--seconds", "18.5", "--profile", Path.Combine(dir, "p"), "--script", script, "--seed", "5" }); }
             finally { Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", null); }
             Assert.Equal(0, code);
             using (var d = JsonDocument.Parse(File.ReadAllText(early)))
