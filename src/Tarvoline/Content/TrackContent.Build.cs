@@ -60,6 +60,9 @@ public static partial class TrackContent
         /// </summary>
         public readonly MeshKit decor = new(), neon, glow = new(), side = new(), sideNeon, lamps = new();
 
+        /// <summary>Small things (windows, ribs, sleepers, awnings, lamps) drawn only on the stretches near the runner.</summary>
+        public readonly MeshKit detail = new();
+
         /// <summary>Stretches (from, to, in z from the start) covered by a tunnel or shed: the side dressing leaves them alone.</summary>
         public readonly List<(float from, float to)> covered = new();
 
@@ -344,6 +347,14 @@ public static partial class TrackContent
 
             var layer = Theme == TrackTheme.Night ? NightLayer : Layers.Default;
             Renderer(root, "Decor", decor, Palette.World, Layers.Default);
+            var near = new SceneObject("Detail", root.transform);
+            Renderer(near, "Detail", detail, Palette.World, Layers.Default);
+            var lod = root.AddComponent<NearDetail>();
+            foreach (var t in near.transform.children)
+            {
+                lod.cells.Add(t.sceneObject);
+                lod.cellZ.Add(t.sceneObject.GetComponent<MeshRenderer>().mesh.bounds.min.Z);
+            }
             if (!ReferenceEquals(neon, decor)) Renderer(root, "DecorNeon", neon, Palette.Neon, layer);
             Renderer(root, "DecorLamps", lamps, Palette.Neon, layer);
             Renderer(root, "DecorGlow", glow, Palette.Glow, layer);
@@ -431,6 +442,7 @@ public static partial class TrackContent
         var s = new Seg(new Design("LeadIn" + theme, theme, LeadInLength, false, _ => { }), scratch);
         Dress(s);
         s.decor.Add(s.side, Vector3.Zero);
+        s.decor.Add(s.detail, Vector3.Zero);
         bool day = ReferenceEquals(s.neon, s.decor);
         if (!day) s.neon.Add(s.sideNeon, Vector3.Zero);
         s.neon.Add(s.lamps, Vector3.Zero);
@@ -462,6 +474,28 @@ public static partial class TrackContent
                 show = track != null && track.listShowTerrain.Count > 0 && ReferenceEquals(track.listShowTerrain[0], sceneObject);
             }
             if (leadIn.activeSelf != show) leadIn.SetActive(show);
+        }
+    }
+
+    /// <summary>
+    /// Shows a segment's fine detail only on the stretches within <see cref="range"/> of the runner;
+    /// beyond it the fog has the final say and the plain shapes are enough.
+    /// </summary>
+    public sealed class NearDetail : Component
+    {
+        public float range = 85f;
+        public List<SceneObject> cells = new();
+        /// <summary>Near end (local z) of each cell.</summary>
+        public List<float> cellZ = new();
+
+        protected override void LateUpdate()
+        {
+            float z0 = transform.position.Z;
+            for (int i = 0; i < cells.Count; i++)
+            {
+                bool show = z0 + cellZ[i] < range;
+                if (cells[i].activeSelf != show) cells[i].SetActive(show);
+            }
         }
     }
 

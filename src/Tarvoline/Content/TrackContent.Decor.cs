@@ -69,7 +69,7 @@ public static partial class TrackContent
             // Quay: concrete slabs with joints, gravel beds and rails in each lane, yellow safety lines.
             d.Plane(s.At(0, 0, L * 0.5f), WallInner * 2, L, C(0x8E8A80), 10f);
             for (float z = 0; z < L; z += 10f)
-                d.Box(s.At(0, 0.005f, z + 0.05f), new Vector3(WallInner * 2, 0.01f, 0.12f), C(0x6E6A62));
+                s.detail.Plane(s.At(0, 0.005f, z + 0.05f), WallInner * 2, 0.12f, C(0x6E6A62));
             foreach (int lane in new[] { -1, 0, 1 })
                 Rails(s, d, LaneX(lane), C(0x5F584D), C(0x4E3524));
             foreach (int sg in new[] { -1, 1 })
@@ -81,8 +81,8 @@ public static partial class TrackContent
             d.Plane(s.At(-19.8f - 40, -1.6f, L * 0.5f), 80, L, C(0x2E8FC8), 12f);
             for (float z = 4; z < L; z += 16)
             {
-                d.Cyl(s.At(-18.9f, 0.35f, z), 0.3f, 0.7f, C(0x2C2F36), 8);
-                d.Cyl(s.At(-18.9f, 0.75f, z), 0.42f, 0.14f, C(0x2C2F36), 8);
+                s.detail.Cyl(s.At(-18.9f, 0.35f, z), 0.3f, 0.7f, C(0x2C2F36), 8);
+                s.detail.Cyl(s.At(-18.9f, 0.75f, z), 0.42f, 0.14f, C(0x2C2F36), 8);
             }
             // Left: stacked containers make the wall; right: warehouses or more stacks.
             foreach (var (z0, z1) in Lots(s, new[] { 6f, 12f, 12f }))
@@ -107,11 +107,11 @@ public static partial class TrackContent
             float L = s.Length;
             d.Box(s.At(x, 0.02f, L * 0.5f), new Vector3(3.0f, 0.04f, L), bed, 10f);
             for (float z = 0.9f; z < L; z += 1.8f)
-                d.Plane(s.At(x, 0.1f, z), 2.6f, 0.45f, sleeper);
+                s.detail.Plane(s.At(x, 0.1f, z), 2.6f, 0.45f, sleeper);
             foreach (int sg in new[] { -1, 1 })
             {
-                d.Box(s.At(x + sg * 0.72f, 0.16f, L * 0.5f), new Vector3(0.16f, 0.14f, L), C(0x7C8590), 8f);
-                d.Box(s.At(x + sg * 0.72f, 0.235f, L * 0.5f), new Vector3(0.2f, 0.02f, L), C(0xD5DBE2), 8f);
+                s.detail.Box(s.At(x + sg * 0.72f, 0.16f, L * 0.5f), new Vector3(0.16f, 0.14f, L), C(0x7C8590), 8f);
+                d.Plane(s.At(x + sg * 0.72f, 0.235f, L * 0.5f), 0.2f, L, C(0xD5DBE2), 8f);
             }
         }
 
@@ -128,7 +128,7 @@ public static partial class TrackContent
                     float inset = lv > 0 && s.Chance(0.3f) ? 0.3f : 0f;
                     var target = row == 0 ? s.decor : s.side;
                     Obstacles.Container(target, s.At(x + side * inset, 1.3f + lv * 2.62f, (z0 + z1) * 0.5f),
-                        new Vector3(2.5f, 2.6f, len - 0.25f), s.Pick(ContainerColors), plain: row > 0, seen: -side);
+                        new Vector3(2.5f, 2.6f, len - 0.25f), s.Pick(ContainerColors), plain: row > 0, seen: -side, detail: s.detail);
                 }
             }
         }
@@ -144,12 +144,12 @@ public static partial class TrackContent
             d.Box(s.At(xc, h * 0.5f, zc), new Vector3(depth, h, len - 0.2f), wall);
             // Corrugated ribs on the face towards the track.
             for (float z = z0 + 0.8f; z < z1 - 0.3f; z += 1.6f)
-                d.Face(s.At(x0 - 0.03f, h * 0.5f, z), 0.35f, h - 0.2f, trim, 1);
+                s.detail.Face(s.At(x0 - 0.03f, h * 0.5f, z), 0.35f, h - 0.2f, trim, 1);
             // A roller door, a window band, a loading dock.
             float dz = zc + s.Rand(-len * 0.2f, len * 0.2f);
             d.Box(s.At(x0 - 0.1f, 2.6f, dz), new Vector3(0.1f, 5.2f, 6f), C(0x9AA3AD));
             for (float y = 0.6f; y < 5.1f; y += 0.7f)
-                d.Face(s.At(x0 - 0.16f, y, dz), 5.9f, 0.08f, C(0x7C858F), 1);
+                s.detail.Face(s.At(x0 - 0.16f, y, dz), 5.9f, 0.08f, C(0x7C858F), 1);
             d.Box(s.At(x0 - 0.12f, h - 1.6f, zc), new Vector3(0.08f, 1.1f, len - 2.4f), GlassDark);
             d.Box(s.At(x0 - 0.1f, h - 0.15f, zc), new Vector3(0.3f, 0.3f, len - 0.2f), trim);
             // Sawtooth roof.
@@ -274,7 +274,7 @@ public static partial class TrackContent
                 }
             foreach (int lane in new[] { -1, 0, 1 })
                 foreach (int sg in new[] { -1, 1 })
-                    d.Plane(s.At(LaneX(lane) + sg * 0.72f, 0.01f, L * 0.5f), 0.14f, L, night ? C(0x55506E) : C(0x8C919C), 10f);
+                    s.detail.Plane(s.At(LaneX(lane) + sg * 0.72f, 0.01f, L * 0.5f), 0.14f, L, night ? C(0x55506E) : C(0x8C919C), 10f);
             if (night)
             {
                 foreach (int sg in new[] { -1, 1 })
@@ -323,14 +323,14 @@ public static partial class TrackContent
             for (int i = 0; i < stripes; i++)
             {
                 float z = zc - len * 0.5f + (i + 0.5f) * len / stripes;
-                d.Box(s.At(x0 - side * 0.7f, shopH - 0.35f, z), new Vector3(1.4f, 0.1f, len / stripes + 0.01f), i % 2 == 0 ? aw : night ? Shade(aw, 0.45f) : White, MathX.Euler(0, 0, side * 22));
+                (i % 2 == 0 ? d : s.detail).Box(s.At(x0 - side * 0.7f, shopH - 0.35f, z), new Vector3(1.4f, 0.1f, len / stripes + 0.01f), i % 2 == 0 ? aw : night ? Shade(aw, 0.45f) : White, MathX.Euler(0, 0, side * 22));
             }
             Color sign = night ? s.Pick(NeonColors) : s.Pick(new[] { White, C(0x2A2A33), Yellow, C(0x2F7FE0) });
             if (night) n.Box(s.At(x0 - side * 0.15f, shopH + 0.35f, zc), new Vector3(0.1f, 0.55f, MathF.Min(len - 2, 6f)), sign);
             else
             {
-                d.Box(s.At(x0 - side * 0.12f, shopH + 0.35f, zc), new Vector3(0.12f, 0.6f, MathF.Min(len - 2, 6f)), sign);
-                d.Face(s.At(x0 - side * 0.19f, shopH + 0.35f, zc), MathF.Min(len - 3, 4.6f), 0.2f, sign == White || sign == Yellow ? C(0x2A2A33) : White, side);
+                s.detail.Box(s.At(x0 - side * 0.12f, shopH + 0.35f, zc), new Vector3(0.12f, 0.6f, MathF.Min(len - 2, 6f)), sign);
+                s.detail.Face(s.At(x0 - side * 0.19f, shopH + 0.35f, zc), MathF.Min(len - 3, 4.6f), 0.2f, sign == White || sign == Yellow ? C(0x2A2A33) : White, side);
             }
             // Upper floors: windows (some lit at night), a sill band per floor, a cornice, roof bits.
             int cols = Math.Max(2, (int)(len / 2.6f));
@@ -344,9 +344,9 @@ public static partial class TrackContent
                     bool lit = night && s.Chance(0.45f);
                     var at = s.At(x0 - side * 0.03f, y, z);
                     if (lit) n.Face(at, 1.1f, 1.6f, s.Chance(0.7f) ? C(0xFFD690) : C(0xA8E0FF), side);
-                    else d.Face(at, 1.1f, 1.6f, night ? C(0x15162A) : GlassDark, side);
+                    else s.detail.Face(at, 1.1f, 1.6f, night ? C(0x15162A) : GlassDark, side);
                 }
-                if (sills) d.Box(s.At(x0 - side * 0.1f, y - 0.9f, zc), new Vector3(0.2f, 0.12f, len - 0.4f), trim);
+                if (sills) s.detail.Box(s.At(x0 - side * 0.1f, y - 0.9f, zc), new Vector3(0.2f, 0.12f, len - 0.4f), trim);
             }
             d.Box(s.At(x0 - side * 0.2f, h - 0.3f, zc), new Vector3(0.5f, 0.6f, len + 0.1f), trim);
             if (night)
@@ -365,9 +365,9 @@ public static partial class TrackContent
             {
                 // Balconies with planters.
                 float y = shopH + floorH + 0.2f;
-                d.Box(s.At(x0 - side * 0.6f, y, zc), new Vector3(1.2f, 0.15f, MathF.Min(len - 2, 5)), trim);
-                d.Box(s.At(x0 - side * 1.15f, y + 0.5f, zc), new Vector3(0.08f, 0.9f, MathF.Min(len - 2, 5)), White);
-                d.Box(s.At(x0 - side * 0.9f, y + 0.4f, zc), new Vector3(0.5f, 0.5f, MathF.Min(len - 2.4f, 4.6f)), Green);
+                s.detail.Box(s.At(x0 - side * 0.6f, y, zc), new Vector3(1.2f, 0.15f, MathF.Min(len - 2, 5)), trim);
+                s.detail.Box(s.At(x0 - side * 1.15f, y + 0.5f, zc), new Vector3(0.08f, 0.9f, MathF.Min(len - 2, 5)), White);
+                s.detail.Box(s.At(x0 - side * 0.9f, y + 0.4f, zc), new Vector3(0.5f, 0.5f, MathF.Min(len - 2.4f, 4.6f)), Green);
             }
             // Roof: water tank or air units.
             if (s.Chance(0.5f))
@@ -383,7 +383,7 @@ public static partial class TrackContent
 
         private static void StreetFurniture(Seg s, int side, bool night)
         {
-            var d = s.decor;
+            var d = s.detail;
             float L = s.Length;
             float x = side * 8.1f;
             // Lamps with a glowing head; trees in round planters by day.

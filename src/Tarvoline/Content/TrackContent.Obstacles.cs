@@ -563,14 +563,15 @@ public static partial class TrackContent
         /// side, 0 both); with <paramref name="plain"/> only the box and its top frame (containers
         /// behind others).
         /// </summary>
-        internal static void Container(MeshKit k, Vector3 at, Vector3 size, Color c, bool plain = false, int seen = 0)
+        internal static void Container(MeshKit k, Vector3 at, Vector3 size, Color c, bool plain = false, int seen = 0, MeshKit detail = null)
         {
             k.Box(at, size, c);
+            var fine = detail ?? k;
             var dark = Shade(c, 0.72f);
             float hx = size.X * 0.5f, hy = size.Y * 0.5f, hz = size.Z * 0.5f;
             k.Box(at + new Vector3(0, hy - 0.08f, 0), new Vector3(size.X + 0.06f, 0.16f, size.Z + 0.02f), dark);
             if (plain) return;
-            k.Box(at + new Vector3(0, -hy + 0.08f, 0), new Vector3(size.X + 0.06f, 0.16f, size.Z + 0.02f), dark);
+            fine.Box(at + new Vector3(0, -hy + 0.08f, 0), new Vector3(size.X + 0.06f, 0.16f, size.Z + 0.02f), dark);
             int ribs = Math.Max(2, (int)(size.Z / 1.6f));
             foreach (int sx in new[] { -1, 1 })
             {
@@ -579,15 +580,15 @@ public static partial class TrackContent
                 {
                     float z = -hz + size.Z * i / ribs;
                     // Faces towards +x or −x: yaw −90 turns a quad's front to +x.
-                    k.Face(at + new Vector3(sx * (hx + 0.02f), 0, z), 0.22f, size.Y - 0.32f, dark, -sx);
+                    fine.Face(at + new Vector3(sx * (hx + 0.02f), 0, z), 0.22f, size.Y - 0.32f, dark, -sx);
                 }
             }
             foreach (int sz in new[] { -1, 1 })
             {
                 k.Box(at + new Vector3(0, 0, sz * (hz - 0.06f)), new Vector3(size.X + 0.08f, size.Y + 0.02f, 0.14f), dark);
                 var rot = MathX.Euler(0, sz > 0 ? 180 : 0, 0);
-                k.Quad(at + new Vector3(-hx * 0.35f, 0, sz * (hz + 0.02f)), 0.08f, size.Y - 0.4f, Shade(c, 0.55f), rot);
-                k.Quad(at + new Vector3(hx * 0.35f, 0, sz * (hz + 0.02f)), 0.08f, size.Y - 0.4f, Shade(c, 0.55f), rot);
+                fine.Quad(at + new Vector3(-hx * 0.35f, 0, sz * (hz + 0.02f)), 0.08f, size.Y - 0.4f, Shade(c, 0.55f), rot);
+                fine.Quad(at + new Vector3(hx * 0.35f, 0, sz * (hz + 0.02f)), 0.08f, size.Y - 0.4f, Shade(c, 0.55f), rot);
             }
         }
 
