@@ -14,7 +14,7 @@ public static class Palette
     public static readonly Material World = new("World", Color.white);
 
     /// <summary>Lit with a warm glow of its own: coins and pickups, so they read against any background.</summary>
-    public static readonly Material Shine = new("Shine", Color.white) { emission = new Color(0.22f, 0.18f, 0.08f, 1f) };
+    public static readonly Material Shine = new("Shine", Color.white) { emission = new Color(0.34f, 0.26f, 0.07f, 1f) };
 
     /// <summary>Unlit vertex colours at full brightness: neon tubes, lit windows, lamps, signs.</summary>
     public static readonly Material Neon = new("Neon", Color.white) { lit = false };
@@ -22,7 +22,7 @@ public static class Palette
     /// <summary>Light added over what is behind: halos round lamps and headlights, sparkles.</summary>
     public static readonly Material Glow = new("Glow", Color.white)
     {
-        lit = false, blend = BlendMode.Additive, doubleSided = true, fog = true,
+        lit = false, blend = BlendMode.Additive, doubleSided = true, fog = true, texture = BlobShadow.discSprite,
     };
 
     /// <summary>Additive soft dots for the pickup effects.</summary>
@@ -177,6 +177,66 @@ public sealed class MeshKit
         if (_parts.Count == 0) return null;
         var m = MeshBuilder.Combine(_parts, name);
         return m;
+    }
+
+    /// <summary>
+    /// Everything added, cut along z into <paramref name="cells"/> cells of <paramref name="cell"/> units
+    /// from <paramref name="zMin"/> (what lies beyond goes to the first or last): each triangle goes to the cell of its centre, so the renderer can
+    /// skip the cells behind the camera and beyond the fog. Empty cells give no mesh.
+    /// </summary>
+    public List<Mesh> BuildCells(string name, float zMin, float cell, int cells)
+    {
+        var result = new List<Mesh>();
+        var all = Build(name);
+        if (all == null) return result;
+        var v = all.vertices;
+        var idx = all.indices;
+        cells = Math.Max(1, cells);
+        var lists = new List<int>[cells];
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            float cz = (v[idx[t]].Z + v[idx[t + 1]].Z + v[idx[t + 2]].Z) / 3f;
+            int c = Math.Clamp((int)((cz - zMin) / cell), 0, cells - 1);
+            (lists[c] ??= new List<int>()).Add(t);
+        }
+        // Inside a cell the triangles go from the track outwards, so the walls along the track are
+        // drawn before what they hide (the depth test then spares the hidden pixels).
+        foreach (var list in lists)
+            list?.Sort((a, b) => CentreX(a).CompareTo(CentreX(b)));
+        float CentreX(int t) => MathF.Abs(v[idx[t]].X + v[idx[t + 1]].X + v[idx[t + 2]].X);
+        var map = new int[v.Length];
+        bool hasC = all.colors.Length == v.Length, hasUv = all.uv.Length == v.Length;
+        for (int c = 0; c < cells; c++)
+        {
+            if (lists[c] == null) continue;
+            Array.Fill(map, -1);
+            var pos = new List<Vector3>();
+            var nor = new List<Vector3>();
+            var col = new List<Color>();
+            var uv = new List<Vector2>();
+            var tri = new List<int>(lists[c].Count * 3);
+            foreach (int t in lists[c])
+                for (int k = 0; k < 3; k++)
+                {
+                    int o = idx[t + k];
+                    if (map[o] < 0)
+                    {
+                        map[o] = pos.Count;
+                        pos.Add(v[o]);
+                        nor.Add(all.normals[o]);
+                        if (hasC) col.Add(all.colors[o]);
+                        if (hasUv) uv.Add(all.uv[o]);
+                    }
+                    tri.Add(map[o]);
+                }
+            var m = new Mesh(name + " " + c)
+            {
+                vertices = pos.ToArray(), normals = nor.ToArray(), colors = col.ToArray(), uv = uv.ToArray(), indices = tri.ToArray(),
+            };
+            m.MarkChanged();
+            result.Add(m);
+        }
+        return result;
     }
 
     public void Clear() => _parts.Clear();

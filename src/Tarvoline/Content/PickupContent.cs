@@ -45,8 +45,8 @@ public static partial class PickupContent
     /// <summary>A coin pickup: a trigger with the spinning model as its child.</summary>
     public static SceneObject Coin(Transform parent, bool air = false) => Coin(parent, Vector3.Zero, air);
 
-    /// <summary>A coin at a local position.</summary>
-    public static SceneObject Coin(Transform parent, Vector3 localPosition, bool air = false)
+    /// <summary>A coin at a local position (<paramref name="glowing"/>: drawn at full brightness, for the night).</summary>
+    public static SceneObject Coin(Transform parent, Vector3 localPosition, bool air = false, bool glowing = false)
     {
         var coin = new SceneObject("Coin", parent);
         coin.transform.localPosition = localPosition;
@@ -58,6 +58,7 @@ public static partial class PickupContent
         info.heightItem = air;
         info.speedRotate = CoinSpin;
         info.meshShow = ModelChild(coin, Models.Coin);
+        if (glowing) info.meshShow.GetComponent<MeshRenderer>().material = Palette.Neon;
         return coin;
     }
 

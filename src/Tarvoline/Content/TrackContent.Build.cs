@@ -53,8 +53,15 @@ public static partial class TrackContent
         public readonly Transform displays, insteads, coinDisplays, coinInsteads;
         public readonly System.Random rng;
 
-        /// <summary>Decoration: lit, neon, additive glow; and the side decoration hidden at the lowest effect level.</summary>
-        public readonly MeshKit decor = new(), neon = new(), glow = new(), side = new(), sideNeon = new();
+        /// <summary>
+        /// Decoration: lit, neon (unlit, glowing), additive glow, lamps that glow in any light (tunnels);
+        /// and the side decoration hidden at the lowest effect level. By day the neon parts are simply
+        /// lit with the rest (they need no glow in the sun), which keeps the day themes to fewer meshes.
+        /// </summary>
+        public readonly MeshKit decor = new(), neon, glow = new(), side = new(), sideNeon, lamps = new();
+
+        /// <summary>Small things (windows, ribs, sleepers, awnings, lamps) drawn only on the stretches near the runner.</summary>
+        public readonly MeshKit detail = new();
 
         /// <summary>Stretches (from, to, in z from the start) covered by a tunnel or shed: the side dressing leaves them alone.</summary>
         public readonly List<(float from, float to)> covered = new();
@@ -86,6 +93,9 @@ public static partial class TrackContent
             insteads = info.containInsteads.transform;
             coinDisplays = info.coinDisplays.transform;
             coinInsteads = info.coinInsteads.transform;
+            bool day = d.theme is TrackTheme.Harbour or TrackTheme.Downtown;
+            neon = day ? decor : new MeshKit();
+            sideNeon = day ? side : new MeshKit();
             int seed = 17;
             foreach (char c in d.code) seed = seed * 31 + c;
             rng = new System.Random(seed);
@@ -214,6 +224,10 @@ public static partial class TrackContent
         public SceneObject Item(TypeItems kind, int lane, float z, float y = 1.4f, bool air = false) =>
             PickupContent.Item(ObstacleParent, kind, At(LaneX(lane), y, z), air);
 
+        /// <summary>A coin of this segment (glowing in the night district).</summary>
+        private void Coin(Transform group, Vector3 at, bool air = false) =>
+            PickupContent.Coin(group, at, air, Theme == TrackTheme.Night);
+
         private Transform NewGroup(string name)
         {
             var g = new SceneObject(name + (_groups++), _instead ? coinInsteads : coinDisplays);
@@ -224,7 +238,7 @@ public static partial class TrackContent
         public SceneObject Row(int lane, float z, int count, float step = CoinStep, float y = CoinY)
         {
             var g = NewGroup("Row");
-            for (int i = 0; i < count; i++) PickupContent.Coin(g, At(LaneX(lane), y, z + i * step));
+            for (int i = 0; i < count; i++) Coin(g, At(LaneX(lane), y, z + i * step));
             return g.sceneObject;
         }
 
@@ -235,7 +249,7 @@ public static partial class TrackContent
             for (int i = 0; i < count; i++)
             {
                 float t = count == 1 ? 0 : (float)i / (count - 1) * 2 - 1;
-                PickupContent.Coin(g, At(LaneX(lane), CoinY + height * (1 - t * t), z + t * span * 0.5f));
+                Coin(g, At(LaneX(lane), CoinY + height * (1 - t * t), z + t * span * 0.5f));
             }
             return g.sceneObject;
         }
@@ -253,7 +267,7 @@ public static partial class TrackContent
             {
                 float zz = from + 1.5f + i * (Obstacles.RampLength - 2f) / Math.Max(1, count - 1);
                 float h = RoofHeight * (zz - from) / Obstacles.RampLength;
-                PickupContent.Coin(g, At(LaneX(lane), h + CoinY, zz));
+                Coin(g, At(LaneX(lane), h + CoinY, zz));
             }
             return g.sceneObject;
         }
@@ -263,10 +277,10 @@ public static partial class TrackContent
         {
             var g = NewGroup("Switch");
             int i = 0;
-            for (; i < before; i++) PickupContent.Coin(g, At(LaneX(fromLane), CoinY, z + i * step));
-            PickupContent.Coin(g, At((LaneX(fromLane) + LaneX(toLane)) * 0.5f, CoinY, z + i * step));
+            for (; i < before; i++) Coin(g, At(LaneX(fromLane), CoinY, z + i * step));
+            Coin(g, At((LaneX(fromLane) + LaneX(toLane)) * 0.5f, CoinY, z + i * step));
             i++;
-            for (int k = 0; k < after; k++, i++) PickupContent.Coin(g, At(LaneX(toLane), CoinY, z + i * step));
+            for (int k = 0; k < after; k++, i++) Coin(g, At(LaneX(toLane), CoinY, z + i * step));
             return g.sceneObject;
         }
 
@@ -274,7 +288,7 @@ public static partial class TrackContent
         public SceneObject AirRow(int lane, float z, int count, float step = 4f)
         {
             var g = NewGroup("Air");
-            for (int i = 0; i < count; i++) PickupContent.Coin(g, At(LaneX(lane), PickupContent.AirHeight, z + i * step), true);
+            for (int i = 0; i < count; i++) Coin(g, At(LaneX(lane), PickupContent.AirHeight, z + i * step), true);
             return g.sceneObject;
         }
 
@@ -333,13 +347,22 @@ public static partial class TrackContent
 
             var layer = Theme == TrackTheme.Night ? NightLayer : Layers.Default;
             Renderer(root, "Decor", decor, Palette.World, Layers.Default);
-            Renderer(root, "DecorNeon", neon, Palette.Neon, layer);
+            var near = new SceneObject("Detail", root.transform);
+            Renderer(near, "Detail", detail, Palette.World, Layers.Default);
+            var lod = root.AddComponent<NearDetail>();
+            foreach (var t in near.transform.children)
+            {
+                lod.cells.Add(t.sceneObject);
+                lod.cellZ.Add(t.sceneObject.GetComponent<MeshRenderer>().mesh.bounds.min.Z);
+            }
+            if (!ReferenceEquals(neon, decor)) Renderer(root, "DecorNeon", neon, Palette.Neon, layer);
+            Renderer(root, "DecorLamps", lamps, Palette.Neon, layer);
             Renderer(root, "DecorGlow", glow, Palette.Glow, layer);
             if (!side.IsEmpty || !sideNeon.IsEmpty)
             {
                 var two = new SceneObject("TwoSide", root.transform);
                 Renderer(two, "Side", side, Palette.World, Layers.Default);
-                Renderer(two, "SideNeon", sideNeon, Palette.Neon, layer);
+                if (!ReferenceEquals(sideNeon, side)) Renderer(two, "SideNeon", sideNeon, Palette.Neon, layer);
                 info.objectTwoSide = two;
             }
         }
@@ -388,17 +411,24 @@ public static partial class TrackContent
 
         private string MeshName(string part) => design.code + " " + part;
 
+        /// <summary>The kit's merged meshes, cut into stretches along the segment so the far and passed ones are skipped.</summary>
         private void Renderer(SceneObject parent, string name, MeshKit kit, Material mat, int layer)
         {
-            var mesh = kit.Build(MeshName(name));
-            if (mesh == null) return;
-            var o = new SceneObject(name, parent.transform) { layer = layer };
-            var r = o.AddComponent<MeshRenderer>();
-            r.mesh = mesh;
-            r.material = mat;
-            r.castShadows = false;
+            float cell = DecorCell(Length);
+            var meshes = kit.BuildCells(MeshName(name), -Length * 0.5f, cell, (int)MathF.Round(Length / cell));
+            for (int i = 0; i < meshes.Count; i++)
+            {
+                var o = new SceneObject(i == 0 ? name : name + i, parent.transform) { layer = layer };
+                var r = o.AddComponent<MeshRenderer>();
+                r.mesh = meshes[i];
+                r.material = mat;
+                r.castShadows = false;
+            }
         }
     }
+
+    /// <summary>Length of the stretches a segment's decoration is cut into (about 30 units, evenly).</summary>
+    internal static float DecorCell(float length) => length / MathF.Max(1, MathF.Round(length / 30f));
 
     /// <summary>Length of the decoration shown behind a menu segment.</summary>
     internal const float LeadInLength = 70f;
@@ -412,8 +442,11 @@ public static partial class TrackContent
         var s = new Seg(new Design("LeadIn" + theme, theme, LeadInLength, false, _ => { }), scratch);
         Dress(s);
         s.decor.Add(s.side, Vector3.Zero);
-        s.neon.Add(s.sideNeon, Vector3.Zero);
-        m = (s.decor.Build("LeadIn " + theme), s.neon.Build("LeadIn neon " + theme), s.glow.Build("LeadIn glow " + theme));
+        s.decor.Add(s.detail, Vector3.Zero);
+        bool day = ReferenceEquals(s.neon, s.decor);
+        if (!day) s.neon.Add(s.sideNeon, Vector3.Zero);
+        s.neon.Add(s.lamps, Vector3.Zero);
+        m = (s.decor.Build("LeadIn " + theme), day ? null : s.neon.Build("LeadIn neon " + theme), s.glow.Build("LeadIn glow " + theme));
         EngineObject.DestroyImmediate(s.root);
         s_leadIns[theme] = m;
         return m;
@@ -441,6 +474,28 @@ public static partial class TrackContent
                 show = track != null && track.listShowTerrain.Count > 0 && ReferenceEquals(track.listShowTerrain[0], sceneObject);
             }
             if (leadIn.activeSelf != show) leadIn.SetActive(show);
+        }
+    }
+
+    /// <summary>
+    /// Shows a segment's fine detail only on the stretches within <see cref="range"/> of the runner;
+    /// beyond it the fog has the final say and the plain shapes are enough.
+    /// </summary>
+    public sealed class NearDetail : Component
+    {
+        public float range = 85f;
+        public List<SceneObject> cells = new();
+        /// <summary>Near end (local z) of each cell.</summary>
+        public List<float> cellZ = new();
+
+        protected override void LateUpdate()
+        {
+            float z0 = transform.position.Z;
+            for (int i = 0; i < cells.Count; i++)
+            {
+                bool show = z0 + cellZ[i] < range;
+                if (cells[i].activeSelf != show) cells[i].SetActive(show);
+            }
         }
     }
 

@@ -69,7 +69,7 @@ public static partial class TrackContent
             // Quay: concrete slabs with joints, gravel beds and rails in each lane, yellow safety lines.
             d.Plane(s.At(0, 0, L * 0.5f), WallInner * 2, L, C(0x8E8A80), 10f);
             for (float z = 0; z < L; z += 10f)
-                d.Box(s.At(0, 0.005f, z + 0.05f), new Vector3(WallInner * 2, 0.01f, 0.12f), C(0x6E6A62));
+                s.detail.Plane(s.At(0, 0.005f, z + 0.05f), WallInner * 2, 0.12f, C(0x6E6A62));
             foreach (int lane in new[] { -1, 0, 1 })
                 Rails(s, d, LaneX(lane), C(0x5F584D), C(0x4E3524));
             foreach (int sg in new[] { -1, 1 })
@@ -81,8 +81,8 @@ public static partial class TrackContent
             d.Plane(s.At(-19.8f - 40, -1.6f, L * 0.5f), 80, L, C(0x2E8FC8), 12f);
             for (float z = 4; z < L; z += 16)
             {
-                d.Cyl(s.At(-18.9f, 0.35f, z), 0.3f, 0.7f, C(0x2C2F36), 8);
-                d.Cyl(s.At(-18.9f, 0.75f, z), 0.42f, 0.14f, C(0x2C2F36), 8);
+                s.detail.Cyl(s.At(-18.9f, 0.35f, z), 0.3f, 0.7f, C(0x2C2F36), 8);
+                s.detail.Cyl(s.At(-18.9f, 0.75f, z), 0.42f, 0.14f, C(0x2C2F36), 8);
             }
             // Left: stacked containers make the wall; right: warehouses or more stacks.
             foreach (var (z0, z1) in Lots(s, new[] { 6f, 12f, 12f }))
@@ -107,11 +107,11 @@ public static partial class TrackContent
             float L = s.Length;
             d.Box(s.At(x, 0.02f, L * 0.5f), new Vector3(3.0f, 0.04f, L), bed, 10f);
             for (float z = 0.9f; z < L; z += 1.8f)
-                d.Plane(s.At(x, 0.1f, z), 2.6f, 0.45f, sleeper);
+                s.detail.Plane(s.At(x, 0.1f, z), 2.6f, 0.45f, sleeper);
             foreach (int sg in new[] { -1, 1 })
             {
-                d.Box(s.At(x + sg * 0.72f, 0.16f, L * 0.5f), new Vector3(0.16f, 0.14f, L), C(0x7C8590), 8f);
-                d.Box(s.At(x + sg * 0.72f, 0.235f, L * 0.5f), new Vector3(0.2f, 0.02f, L), C(0xD5DBE2), 8f);
+                s.detail.Box(s.At(x + sg * 0.72f, 0.16f, L * 0.5f), new Vector3(0.16f, 0.14f, L), C(0x7C8590), 8f);
+                d.Plane(s.At(x + sg * 0.72f, 0.235f, L * 0.5f), 0.2f, L, C(0xD5DBE2), 8f);
             }
         }
 
@@ -128,7 +128,7 @@ public static partial class TrackContent
                     float inset = lv > 0 && s.Chance(0.3f) ? 0.3f : 0f;
                     var target = row == 0 ? s.decor : s.side;
                     Obstacles.Container(target, s.At(x + side * inset, 1.3f + lv * 2.62f, (z0 + z1) * 0.5f),
-                        new Vector3(2.5f, 2.6f, len - 0.25f), s.Pick(ContainerColors), plain: row > 0, seen: -side);
+                        new Vector3(2.5f, 2.6f, len - 0.25f), s.Pick(ContainerColors), plain: row > 0, seen: -side, detail: s.detail);
                 }
             }
         }
@@ -144,12 +144,12 @@ public static partial class TrackContent
             d.Box(s.At(xc, h * 0.5f, zc), new Vector3(depth, h, len - 0.2f), wall);
             // Corrugated ribs on the face towards the track.
             for (float z = z0 + 0.8f; z < z1 - 0.3f; z += 1.6f)
-                d.Face(s.At(x0 - 0.03f, h * 0.5f, z), 0.35f, h - 0.2f, trim, 1);
+                s.detail.Face(s.At(x0 - 0.03f, h * 0.5f, z), 0.35f, h - 0.2f, trim, 1);
             // A roller door, a window band, a loading dock.
             float dz = zc + s.Rand(-len * 0.2f, len * 0.2f);
             d.Box(s.At(x0 - 0.1f, 2.6f, dz), new Vector3(0.1f, 5.2f, 6f), C(0x9AA3AD));
             for (float y = 0.6f; y < 5.1f; y += 0.7f)
-                d.Face(s.At(x0 - 0.16f, y, dz), 5.9f, 0.08f, C(0x7C858F), 1);
+                s.detail.Face(s.At(x0 - 0.16f, y, dz), 5.9f, 0.08f, C(0x7C858F), 1);
             d.Box(s.At(x0 - 0.12f, h - 1.6f, zc), new Vector3(0.08f, 1.1f, len - 2.4f), GlassDark);
             d.Box(s.At(x0 - 0.1f, h - 0.15f, zc), new Vector3(0.3f, 0.3f, len - 0.2f), trim);
             // Sawtooth roof.
@@ -270,11 +270,11 @@ public static partial class TrackContent
                 for (float z = 1.5f; z < L; z += 6f)
                 {
                     if (night) s.neon.Box(s.At(sg * 2.5f, 0.02f, z), new Vector3(0.18f, 0.02f, 3.0f), NeonCyan);
-                    else d.Box(s.At(sg * 2.5f, 0.012f, z), new Vector3(0.2f, 0.02f, 3.0f), C(0xF4F1E8));
+                    else d.Plane(s.At(sg * 2.5f, 0.015f, z), 0.2f, 3.0f, C(0xF4F1E8));
                 }
             foreach (int lane in new[] { -1, 0, 1 })
                 foreach (int sg in new[] { -1, 1 })
-                    d.Box(s.At(LaneX(lane) + sg * 0.72f, 0.01f, L * 0.5f), new Vector3(0.14f, 0.02f, L), night ? C(0x55506E) : C(0x8C919C), 10f);
+                    s.detail.Plane(s.At(LaneX(lane) + sg * 0.72f, 0.01f, L * 0.5f), 0.14f, L, night ? C(0x55506E) : C(0x8C919C), 10f);
             if (night)
             {
                 foreach (int sg in new[] { -1, 1 })
@@ -312,28 +312,29 @@ public static partial class TrackContent
             d.Box(s.At(xc, h * 0.5f, zc), new Vector3(depth, h, len), facade);
             // Shop front: base band, big windows, door, sign and awning.
             Color shopC = night ? C(0x1A1828) : Shade(facade, 0.62f);
-            d.Box(s.At(x0 - side * 0.05f, shopH * 0.5f, zc), new Vector3(0.1f, shopH, len), shopC);
+            d.Face(s.At(x0 - side * 0.04f, shopH * 0.5f, zc), len, shopH, shopC, side);
             float win = len - 3.2f;
             var glass = night ? C(0x3B3355) : Glass;
-            d.Box(s.At(x0 - side * 0.1f, 1.55f, zc + 0.7f), new Vector3(0.06f, 2.3f, MathF.Max(1f, win - 1.4f)), glass);
+            d.Face(s.At(x0 - side * 0.08f, 1.55f, zc + 0.7f), MathF.Max(1f, win - 1.4f), 2.3f, glass, side);
             if (night) n.Box(s.At(x0 - side * 0.13f, 1.55f, zc + 0.7f), new Vector3(0.02f, 2.1f, MathF.Max(0.8f, win - 1.6f)), s.Chance(0.5f) ? C(0xFFC98A) : C(0x8AE8FF));
-            d.Box(s.At(x0 - side * 0.1f, 1.25f, zc - len * 0.5f + 1.0f), new Vector3(0.08f, 2.5f, 1.2f), night ? C(0x5A4470) : Shade(facade, 0.45f));
+            d.Face(s.At(x0 - side * 0.08f, 1.25f, zc - len * 0.5f + 1.0f), 1.2f, 2.5f, night ? C(0x5A4470) : Shade(facade, 0.45f), side);
             Color aw = s.Pick(Awnings);
-            int stripes = Math.Max(3, (int)(len / 1.6f));
+            int stripes = Math.Max(3, (int)(len / 2.2f));
             for (int i = 0; i < stripes; i++)
             {
                 float z = zc - len * 0.5f + (i + 0.5f) * len / stripes;
-                d.Box(s.At(x0 - side * 0.7f, shopH - 0.35f, z), new Vector3(1.4f, 0.1f, len / stripes + 0.01f), i % 2 == 0 ? aw : White, MathX.Euler(0, 0, side * 22));
+                (i % 2 == 0 ? d : s.detail).Box(s.At(x0 - side * 0.7f, shopH - 0.35f, z), new Vector3(1.4f, 0.1f, len / stripes + 0.01f), i % 2 == 0 ? aw : night ? Shade(aw, 0.45f) : White, MathX.Euler(0, 0, side * 22));
             }
             Color sign = night ? s.Pick(NeonColors) : s.Pick(new[] { White, C(0x2A2A33), Yellow, C(0x2F7FE0) });
             if (night) n.Box(s.At(x0 - side * 0.15f, shopH + 0.35f, zc), new Vector3(0.1f, 0.55f, MathF.Min(len - 2, 6f)), sign);
             else
             {
-                d.Box(s.At(x0 - side * 0.12f, shopH + 0.35f, zc), new Vector3(0.12f, 0.6f, MathF.Min(len - 2, 6f)), sign);
-                d.Box(s.At(x0 - side * 0.2f, shopH + 0.35f, zc), new Vector3(0.04f, 0.2f, MathF.Min(len - 3, 4.6f)), sign == White || sign == Yellow ? C(0x2A2A33) : White);
+                s.detail.Box(s.At(x0 - side * 0.12f, shopH + 0.35f, zc), new Vector3(0.12f, 0.6f, MathF.Min(len - 2, 6f)), sign);
+                s.detail.Face(s.At(x0 - side * 0.19f, shopH + 0.35f, zc), MathF.Min(len - 3, 4.6f), 0.2f, sign == White || sign == Yellow ? C(0x2A2A33) : White, side);
             }
             // Upper floors: windows (some lit at night), a sill band per floor, a cornice, roof bits.
             int cols = Math.Max(2, (int)(len / 2.6f));
+            bool sills = s.Chance(0.5f);
             for (int f = 0; f < floors; f++)
             {
                 float y = shopH + 0.9f + f * floorH + 0.6f;
@@ -343,9 +344,9 @@ public static partial class TrackContent
                     bool lit = night && s.Chance(0.45f);
                     var at = s.At(x0 - side * 0.03f, y, z);
                     if (lit) n.Face(at, 1.1f, 1.6f, s.Chance(0.7f) ? C(0xFFD690) : C(0xA8E0FF), side);
-                    else d.Face(at, 1.1f, 1.6f, night ? C(0x15162A) : GlassDark, side);
+                    else s.detail.Face(at, 1.1f, 1.6f, night ? C(0x15162A) : GlassDark, side);
                 }
-                d.Box(s.At(x0 - side * 0.1f, y - 0.9f, zc), new Vector3(0.2f, 0.12f, len - 0.4f), trim);
+                if (sills) s.detail.Box(s.At(x0 - side * 0.1f, y - 0.9f, zc), new Vector3(0.2f, 0.12f, len - 0.4f), trim);
             }
             d.Box(s.At(x0 - side * 0.2f, h - 0.3f, zc), new Vector3(0.5f, 0.6f, len + 0.1f), trim);
             if (night)
@@ -364,16 +365,16 @@ public static partial class TrackContent
             {
                 // Balconies with planters.
                 float y = shopH + floorH + 0.2f;
-                d.Box(s.At(x0 - side * 0.6f, y, zc), new Vector3(1.2f, 0.15f, MathF.Min(len - 2, 5)), trim);
-                d.Box(s.At(x0 - side * 1.15f, y + 0.5f, zc), new Vector3(0.08f, 0.9f, MathF.Min(len - 2, 5)), White);
-                d.Ellipsoid(s.At(x0 - side * 0.9f, y + 0.45f, zc), new Vector3(0.35f, 0.35f, MathF.Min(len - 2, 5) * 0.4f), Green, 8, 4);
+                s.detail.Box(s.At(x0 - side * 0.6f, y, zc), new Vector3(1.2f, 0.15f, MathF.Min(len - 2, 5)), trim);
+                s.detail.Box(s.At(x0 - side * 1.15f, y + 0.5f, zc), new Vector3(0.08f, 0.9f, MathF.Min(len - 2, 5)), White);
+                s.detail.Box(s.At(x0 - side * 0.9f, y + 0.4f, zc), new Vector3(0.5f, 0.5f, MathF.Min(len - 2.4f, 4.6f)), Green);
             }
             // Roof: water tank or air units.
             if (s.Chance(0.5f))
             {
                 float rz = zc + s.Rand(-len * 0.25f, len * 0.25f), rx = xc + side * s.Rand(-2, 2);
-                s.side.Cyl(s.At(rx, h + 1.6f, rz), 1.2f, 2.2f, night ? C(0x3A3050) : Wood, 10);
-                s.side.Cyl(s.At(rx, h + 3.0f, rz), 1.3f, 0.6f, night ? C(0x2A2438) : WoodDark, 10, 0.2f);
+                s.side.Cyl(s.At(rx, h + 1.6f, rz), 1.2f, 2.2f, night ? C(0x3A3050) : Wood, 8);
+                s.side.Cyl(s.At(rx, h + 3.0f, rz), 1.3f, 0.6f, night ? C(0x2A2438) : WoodDark, 8, 0.2f);
                 foreach (int k in new[] { -1, 1 })
                     s.side.Box(s.At(rx + k * 0.8f, h + 0.3f, rz), new Vector3(0.15f, 0.6f, 0.15f), SteelDark);
             }
@@ -382,7 +383,7 @@ public static partial class TrackContent
 
         private static void StreetFurniture(Seg s, int side, bool night)
         {
-            var d = s.decor;
+            var d = s.detail;
             float L = s.Length;
             float x = side * 8.1f;
             // Lamps with a glowing head; trees in round planters by day.
@@ -392,16 +393,15 @@ public static partial class TrackContent
                 d.Cyl(s.At(x, 2.8f, z), 0.1f, 5.6f, night ? C(0x3A3552) : C(0x2F4F4F), 8);
                 d.Box(s.At(x - side * 0.8f, 5.6f, z), new Vector3(1.6f, 0.12f, 0.12f), night ? C(0x3A3552) : C(0x2F4F4F));
                 s.neon.Box(s.At(x - side * 1.45f, 5.45f, z), new Vector3(0.5f, 0.18f, 0.4f), night ? C(0xFFD9A0) : C(0xFFF6DA));
-                if (night) s.glow.Quad(s.At(x - side * 1.45f, 5.3f, z), 2.6f, 2.6f, Dim(C(0xFFB870), 0.5f), Quaternion.Identity);
             }
             if (!night)
                 for (float z = s.Rand(10, 16); z < L - 3; z += 18f)
                 {
                     if (Covered(s, z - 2, z + 2)) continue;
-                    d.Cyl(s.At(x + side * 0.05f, 0.35f, z), 0.55f, 0.7f, C(0xB9AE9A), 10);
+                    d.Cyl(s.At(x + side * 0.05f, 0.35f, z), 0.55f, 0.7f, C(0xB9AE9A), 8);
                     d.Cyl(s.At(x + side * 0.05f, 1.6f, z), 0.12f, 2.4f, WoodDark, 6);
-                    d.Ball(s.At(x + side * 0.05f, 3.4f, z), 1.25f, C(0x4CAF50), 10, 6);
-                    d.Ball(s.At(x + side * 0.05f - side * 0.4f, 3.0f, z + 0.6f), 0.85f, C(0x66C060), 8, 5);
+                    d.Ball(s.At(x + side * 0.05f, 3.4f, z), 1.25f, C(0x4CAF50), 8, 5);
+                    d.Ball(s.At(x + side * 0.05f - side * 0.4f, 3.0f, z + 0.6f), 0.85f, C(0x66C060), 6, 4);
                 }
             else
                 for (float z = s.Rand(6, 14); z < L - 3; z += 26f)
@@ -457,6 +457,8 @@ public static partial class TrackContent
             var d = s.decor;
             float len = z1 - z0, zc = (z0 + z1) * 0.5f;
             float roof = TunnelRoofY;
+            // The floor in the shade of the roof (the rails and sleepers lie on top).
+            d.Plane(s.At(0, 0.007f, zc), WallInner * 2, len, s.Theme switch { TrackTheme.Night => C(0x1A1726), TrackTheme.Downtown => C(0x3C3F47), _ => C(0x5E5B55) }, 10f);
             switch (s.Theme)
             {
                 case TrackTheme.Harbour:
@@ -475,8 +477,7 @@ public static partial class TrackContent
                     for (float z = z0 + 3; z < z1 - 1; z += 8f)
                     {
                         d.Box(s.At(0, roof - 0.3f, z), new Vector3(WallInner * 2, 0.4f, 0.4f), C(0x5B636E));
-                        s.neon.Box(s.At(0, roof - 0.6f, z), new Vector3(2.2f, 0.15f, 0.5f), C(0xFFF5D6));
-                        s.glow.Quad(s.At(0, roof - 1.2f, z), 5f, 2.4f, Dim(C(0xFFF0C0), 0.3f), Quaternion.Identity);
+                        s.lamps.Box(s.At(0, roof - 0.6f, z), new Vector3(2.2f, 0.15f, 0.5f), C(0xFFF5D6));
                     }
                     // The entrance frame with a stripe.
                     Stripes(d, s.At(0, roof - 0.1f, z0 - 0.05f), new Vector3(WallInner * 2, 0.5f, 0.12f), Yellow, Black, 11);
@@ -501,8 +502,7 @@ public static partial class TrackContent
                             d.Box(s.At(x, y, z0 - 0.05f), new Vector3(1.2f, 1.6f, 0.08f), GlassDark);
                     for (float z = z0 + 3; z < z1 - 1; z += 7f)
                     {
-                        s.neon.Box(s.At(0, roof - 0.08f, z), new Vector3(6f, 0.12f, 0.5f), C(0xFFF6DA));
-                        s.glow.Quad(s.At(0, roof - 0.6f, z), 8f, 1.5f, Dim(C(0xFFF0C0), 0.22f), Quaternion.Identity);
+                        s.lamps.Box(s.At(0, roof - 0.08f, z), new Vector3(6f, 0.12f, 0.5f), C(0xFFF6DA));
                     }
                     break;
                 }
@@ -518,9 +518,8 @@ public static partial class TrackContent
                     {
                         var c = i % 3 == 0 ? NeonPink : i % 3 == 1 ? NeonCyan : NeonViolet;
                         foreach (int sg in new[] { -1, 1 })
-                            s.neon.Box(s.At(sg * (WallInner - 0.05f), roof * 0.5f, z), new Vector3(0.08f, roof, 0.2f), c);
-                        s.neon.Box(s.At(0, roof - 0.05f, z), new Vector3(WallInner * 2, 0.1f, 0.2f), c);
-                        if (i % 2 == 0) s.glow.Quad(s.At(0, roof * 0.5f, z - 0.2f), WallInner * 2 + 1, roof, Dim(c, 0.12f), Quaternion.Identity);
+                            s.lamps.Box(s.At(sg * (WallInner - 0.05f), roof * 0.5f, z), new Vector3(0.08f, roof, 0.2f), c);
+                        s.lamps.Box(s.At(0, roof - 0.05f, z), new Vector3(WallInner * 2, 0.1f, 0.2f), c);
                     }
                     break;
                 }
@@ -575,15 +574,15 @@ public static partial class TrackContent
         private static void Rainbow(Seg s, float z)
         {
             Color[] bands = { C(0xFF5A5A), C(0xFFA63D), C(0xFFE45A), C(0x6BE07A), C(0x5AB8FF), C(0x9A7BFF) };
-            const int n = 18;
+            const int n = 22;
             for (int b = 0; b < bands.Length; b++)
             {
-                float r = 20f - b * 0.9f;
+                float r = 38f - b * 1.3f;
                 for (int i = 0; i < n; i++)
                 {
                     float a = MathF.PI * (i + 0.5f) / n;
-                    var p = s.At(MathF.Cos(a) * r, -4f + MathF.Sin(a) * r, z);
-                    s.neon.Box(p, new Vector3(MathF.PI * r / n + 0.15f, 0.9f, 0.5f), bands[b], MathX.Euler(0, 0, a * MathX.Rad2Deg + 90));
+                    var p = s.At(MathF.Cos(a) * r, -10f + MathF.Sin(a) * r, z);
+                    s.neon.Box(p, new Vector3(MathF.PI * r / n + 0.25f, 1.3f, 0.6f), bands[b], MathX.Euler(0, 0, a * MathX.Rad2Deg + 90));
                 }
             }
         }

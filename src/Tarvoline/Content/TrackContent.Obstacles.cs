@@ -38,6 +38,17 @@ public static partial class TrackContent
         private static Model Build(string name, MeshKit world, MeshKit neon, MeshKit glow = null) =>
             new(world.Build(name), neon?.Build(name + " neon"), glow?.Build(name + " glow"));
 
+        /// <summary>
+        /// A model of a theme: by day its lamps are simply lit with the rest and there are no halos
+        /// (one mesh, one draw for all copies); at night they glow.
+        /// </summary>
+        private static Model Build(string name, TrackTheme theme, MeshKit world, MeshKit neon, MeshKit glow = null)
+        {
+            if (theme == TrackTheme.Night || theme == TrackTheme.Bonus) return Build(name, world, neon, glow);
+            if (neon != null) world.Add(neon, Vector3.Zero);
+            return Build(name, world, null, null);
+        }
+
         // ---- the pieces every obstacle is made of ----
 
         private static SceneObject Root(Transform parent, string name, Vector3 pos, float length)
@@ -73,6 +84,18 @@ public static partial class TrackContent
             Renderer(root, name + "Glow", m.glow, Palette.Glow, glowLayer);
         }
 
+        /// <summary>A soft shadow on the ground under the obstacle (all shadows are drawn in one call).</summary>
+        private static void GroundShadow(SceneObject root, float width, float length, float z = 0, float opacity = 0.38f)
+        {
+            var o = new SceneObject("Shadow", root.transform);
+            o.transform.localPosition = new Vector3(0, 0.03f, z);
+            o.transform.localScale = new Vector3(width, 1, length);
+            var b = o.AddComponent<BlobShadow>();
+            b.size = 1.15f;
+            b.opacity = opacity;
+            b.followYaw = false;
+        }
+
         private static SceneObject Renderer(SceneObject parent, string name, Mesh mesh, Material mat, int layer)
         {
             if (mesh == null) return null;
@@ -90,6 +113,7 @@ public static partial class TrackContent
             var root = Root(parent, "LowBarrier", pos, LowDepth);
             Part(root, "Bar", new Vector3(0, LowBarrierHeight * 0.5f, 0), new Vector3(LowWidth, LowBarrierHeight, LowDepth), TypeBarrier.normal, TypeFalling.front);
             Show(root, Cached("low" + theme, () => LowModel(theme)), theme);
+            GroundShadow(root, LowWidth + 0.6f, 1.6f, 0, 0.3f);
             return root;
         }
 
@@ -147,11 +171,10 @@ public static partial class TrackContent
                         w.Box(new Vector3(x, 0.5f, 0), new Vector3(0.22f, 1.0f, 0.3f), C(0x1C1830));
                         n.Box(new Vector3(x, 0.05f, -0.2f), new Vector3(0.6f, 0.08f, 0.1f), NeonCyan);
                     }
-                    g.Quad(new Vector3(0, top, -0.4f), LowWidth + 1.2f, 1.3f, Dim(NeonPink, 0.35f), Quaternion.Identity);
                     break;
                 }
             }
-            return Build("LowBarrier " + theme, w, n, g);
+            return Build("LowBarrier " + theme, theme, w, n, g);
         }
 
         /// <summary>Alternating coloured bands along x on a rounded beam.</summary>
@@ -161,10 +184,7 @@ public static partial class TrackContent
             for (int i = 0; i < bands; i++)
             {
                 float x = at.X - size.X * 0.5f + bw * (i + 0.5f);
-                bool end = i == 0 || i == bands - 1;
-                var sz = new Vector3(bw + 0.002f, size.Y, size.Z);
-                if (end) k.Round(new Vector3(x, at.Y, at.Z), sz, MathF.Min(size.Y, size.Z) * 0.3f, i % 2 == 0 ? a : b);
-                else k.Box(new Vector3(x, at.Y, at.Z), sz, i % 2 == 0 ? a : b);
+                k.Box(new Vector3(x, at.Y, at.Z), new Vector3(bw + 0.002f, size.Y, size.Z), i % 2 == 0 ? a : b);
             }
         }
 
@@ -174,11 +194,12 @@ public static partial class TrackContent
         {
             var root = Root(parent, "Checkpoint", pos, LowDepth);
             Part(root, "Bar", new Vector3(0, LowBarrierHeight * 0.5f, 0), new Vector3(LowWidth, LowBarrierHeight, LowDepth), TypeBarrier.normal, TypeFalling.policeCatch);
-            Show(root, Cached("checkpoint", CheckpointModel), theme);
+            Show(root, Cached("checkpoint" + theme, () => CheckpointModel(theme)), theme);
+            GroundShadow(root, LowWidth + 0.6f, 1.6f, 0, 0.3f);
             return root;
         }
 
-        private static Model CheckpointModel()
+        private static Model CheckpointModel(TrackTheme theme)
         {
             var w = new MeshKit();
             var n = new MeshKit();
@@ -197,7 +218,7 @@ public static partial class TrackContent
             w.Box(new Vector3(-1.1f, top + 0.05f, 0), new Vector3(0.08f, 0.3f, 0.08f), Steel);
             n.Cyl(new Vector3(1.2f, top + 0.18f, 0), 0.16f, 0.3f, C(0x3D7BFF), 8);
             g.Quad(new Vector3(1.2f, top + 0.2f, -0.1f), 1.4f, 1.4f, Dim(C(0x3D7BFF), 0.6f), Quaternion.Identity);
-            return Build("Checkpoint", w, n, g);
+            return Build("Checkpoint " + theme, theme, w, n, g);
         }
 
         // ---- high gate (roll) ----
@@ -210,6 +231,7 @@ public static partial class TrackContent
             foreach (int s in new[] { -1, 1 })
                 Part(root, s < 0 ? "PostLeft" : "PostRight", new Vector3(s * (GateWidth * 0.5f - 0.15f), GateTop * 0.5f, 0), new Vector3(0.3f, GateTop, GateDepth), TypeBarrier.normal, TypeFalling.back);
             Show(root, Cached("gate" + theme, () => GateModel(theme, GateWidth)), theme);
+            GroundShadow(root, GateWidth, 1.4f, 0, 0.25f);
             return root;
         }
 
@@ -276,7 +298,7 @@ public static partial class TrackContent
                     g.Quad(new Vector3(x, bar - 0.1f, -0.3f), 0.8f, 0.8f, Dim(C(0xFF6A2A), 0.5f), Quaternion.Identity);
                 }
             }
-            return Build("Gate " + theme + " " + width, w, n, g);
+            return Build("Gate " + theme + " " + width, theme, w, n, g);
         }
 
         // ---- block (dodge; any touch is a crash) ----
@@ -286,6 +308,7 @@ public static partial class TrackContent
             var root = Root(parent, "Block", pos, BlockDepth);
             Part(root, "Body", new Vector3(0, BlockHeight * 0.5f, 0), new Vector3(VehicleWidth, BlockHeight, BlockDepth), TypeBarrier.alwaysFall, TypeFalling.back);
             Show(root, Cached("block" + theme, () => BlockModel(theme)), theme);
+            GroundShadow(root, VehicleWidth + 0.8f, BlockDepth + 1f);
             return root;
         }
 
@@ -337,7 +360,7 @@ public static partial class TrackContent
                     break;
                 }
             }
-            return Build("Block " + theme, w, n, g);
+            return Build("Block " + theme, theme, w, n, g);
         }
 
         private static void Crate(MeshKit k, Vector3 at, float s, Color c)
@@ -366,6 +389,7 @@ public static partial class TrackContent
             var body = new SceneObject("Vehicle", root.transform);
             body.transform.localPosition = new Vector3(0, 0, bodyZ);
             Show(body, Cached("parked" + theme + length, () => VehicleModel(theme, length, false)), theme);
+            GroundShadow(body, VehicleWidth + 1f, length + 1.5f);
             if (ramp)
             {
                 float rampZ = -total * 0.5f + RampLength * 0.5f;
@@ -404,7 +428,7 @@ public static partial class TrackContent
             var w = new MeshKit();
             var n = new MeshKit();
             float width = VehicleWidth - 0.2f;
-            Color body = theme switch { TrackTheme.Harbour => C(0x8E99A6), TrackTheme.Downtown => C(0xE07A2E), _ => C(0x2B2540) };
+            Color body = theme switch { TrackTheme.Harbour => C(0x5E6A78), TrackTheme.Downtown => C(0xE07A2E), _ => C(0x2B2540) };
             Color mark = theme switch { TrackTheme.Harbour => Yellow, TrackTheme.Downtown => White, _ => NeonCyan };
             w.Wedge(new Vector3(0, RoofHeight * 0.5f, 0), new Vector3(width, RoofHeight, RampLength), body, Quaternion.Identity, 3f);
             // Chevrons and side rails along the slope.
@@ -422,7 +446,7 @@ public static partial class TrackContent
             float len = MathF.Sqrt(RoofHeight * RoofHeight + RampLength * RampLength);
             foreach (int s in new[] { -1, 1 })
                 target.Box(new Vector3(s * (width * 0.5f - 0.06f), RoofHeight * 0.5f + 0.08f, 0), new Vector3(0.14f, 0.14f, len), theme == TrackTheme.Night ? NeonPink : SteelDark, tilt);
-            return Build("Ramp " + theme, w, n);
+            return Build("Ramp " + theme, theme, w, n);
         }
 
         private static readonly Color[] s_containerColors =
@@ -516,7 +540,6 @@ public static partial class TrackContent
                     }
                     n.Round(new Vector3(0, 3.2f, -hl + 0.02f), new Vector3(VehicleWidth - 0.7f, 1.4f, 0.1f), 0.1f, C(0x7FE8FF));
                     n.Round(new Vector3(0, 3.2f, hl - 0.02f), new Vector3(VehicleWidth - 0.7f, 1.4f, 0.1f), 0.1f, C(0x7FE8FF));
-                    g.Quad(new Vector3(0, 1.7f, -hl - 0.3f), VehicleWidth + 1, 0.8f, Dim((oncoming ? NeonYellow : NeonPink), 0.35f), Quaternion.Identity);
                     break;
                 }
             }
@@ -531,7 +554,7 @@ public static partial class TrackContent
                 foreach (int s in new[] { -1, 1 })
                     w.Cyl(new Vector3(s * (hw - 0.65f), 1.65f, -hl - 0.02f), 0.32f, 0.1f, C(0xEDEDE0), MathX.Euler(90, 0, 0), 12);
             }
-            return Build("Vehicle " + theme + " " + length + (oncoming ? " oncoming" : ""), w, n, g);
+            return Build("Vehicle " + theme + " " + length + (oncoming ? " oncoming" : ""), theme, w, n, g);
         }
 
         /// <summary>
@@ -540,14 +563,15 @@ public static partial class TrackContent
         /// side, 0 both); with <paramref name="plain"/> only the box and its top frame (containers
         /// behind others).
         /// </summary>
-        internal static void Container(MeshKit k, Vector3 at, Vector3 size, Color c, bool plain = false, int seen = 0)
+        internal static void Container(MeshKit k, Vector3 at, Vector3 size, Color c, bool plain = false, int seen = 0, MeshKit detail = null)
         {
             k.Box(at, size, c);
+            var fine = detail ?? k;
             var dark = Shade(c, 0.72f);
             float hx = size.X * 0.5f, hy = size.Y * 0.5f, hz = size.Z * 0.5f;
             k.Box(at + new Vector3(0, hy - 0.08f, 0), new Vector3(size.X + 0.06f, 0.16f, size.Z + 0.02f), dark);
             if (plain) return;
-            k.Box(at + new Vector3(0, -hy + 0.08f, 0), new Vector3(size.X + 0.06f, 0.16f, size.Z + 0.02f), dark);
+            fine.Box(at + new Vector3(0, -hy + 0.08f, 0), new Vector3(size.X + 0.06f, 0.16f, size.Z + 0.02f), dark);
             int ribs = Math.Max(2, (int)(size.Z / 1.6f));
             foreach (int sx in new[] { -1, 1 })
             {
@@ -556,15 +580,15 @@ public static partial class TrackContent
                 {
                     float z = -hz + size.Z * i / ribs;
                     // Faces towards +x or −x: yaw −90 turns a quad's front to +x.
-                    k.Face(at + new Vector3(sx * (hx + 0.02f), 0, z), 0.22f, size.Y - 0.32f, dark, -sx);
+                    fine.Face(at + new Vector3(sx * (hx + 0.02f), 0, z), 0.22f, size.Y - 0.32f, dark, -sx);
                 }
             }
             foreach (int sz in new[] { -1, 1 })
             {
                 k.Box(at + new Vector3(0, 0, sz * (hz - 0.06f)), new Vector3(size.X + 0.08f, size.Y + 0.02f, 0.14f), dark);
                 var rot = MathX.Euler(0, sz > 0 ? 180 : 0, 0);
-                k.Quad(at + new Vector3(-hx * 0.35f, 0, sz * (hz + 0.02f)), 0.08f, size.Y - 0.4f, Shade(c, 0.55f), rot);
-                k.Quad(at + new Vector3(hx * 0.35f, 0, sz * (hz + 0.02f)), 0.08f, size.Y - 0.4f, Shade(c, 0.55f), rot);
+                fine.Quad(at + new Vector3(-hx * 0.35f, 0, sz * (hz + 0.02f)), 0.08f, size.Y - 0.4f, Shade(c, 0.55f), rot);
+                fine.Quad(at + new Vector3(hx * 0.35f, 0, sz * (hz + 0.02f)), 0.08f, size.Y - 0.4f, Shade(c, 0.55f), rot);
             }
         }
 
@@ -581,6 +605,7 @@ public static partial class TrackContent
             root.AddComponent<HornHook>();
             Part(root, "Body", new Vector3(0, RoofHeight * 0.5f, 0), new Vector3(VehicleWidth, RoofHeight, length), TypeBarrier.normal, TypeFalling.backScene);
             Show(root, Cached("oncoming" + theme + length, () => VehicleModel(theme, length, true)), theme);
+            GroundShadow(root, VehicleWidth + 1f, length + 1.5f);
             // Headlights and their beams: off until the horn sounds.
             var lights = new SceneObject("Lights", root.transform);
             lights.transform.localPosition = new Vector3(0, 0, -length * 0.5f);
@@ -617,9 +642,9 @@ public static partial class TrackContent
             if (m != null) return m;
             var k = new MeshKit();
             float len = TileLength - 0.15f;
-            k.Round(new Vector3(0, -0.35f, 0), new Vector3(4.7f, 0.7f, len), 0.15f, light ? C(0xFFF3C4) : C(0xFFD76A));
+            k.Round(new Vector3(0, -0.35f, 0), new Vector3(4.7f, 0.7f, len), 0.15f, light ? C(0xF2A81D) : C(0xA77BEA));
             k.Box(new Vector3(0, -0.9f, 0), new Vector3(4.2f, 0.5f, len - 0.6f), C(0xC98A2A));
-            k.Box(new Vector3(0, 0.005f, 0), new Vector3(1.2f, 0.02f, 1.2f), light ? C(0xFFD76A) : C(0xFFF3C4), MathX.Euler(0, 45, 0));
+            k.Box(new Vector3(0, 0.005f, 0), new Vector3(1.4f, 0.02f, 1.4f), light ? C(0xFFE08A) : C(0xD9C2FF), MathX.Euler(0, 45, 0));
             m = k.Build(light ? "BonusTile light" : "BonusTile gold");
             return m;
         }
@@ -689,7 +714,7 @@ public static partial class TrackContent
                         n.Ball(new Vector3(-1.2f + i * 0.8f, 0.2f, -1 + i * 0.6f), 0.18f, NeonGreen, 8, 5);
                     break;
             }
-            return Build("Slow " + theme, w, n);
+            return Build("Slow " + theme, theme, w, n);
         }
     }
 }

@@ -267,7 +267,7 @@ public static partial class TrackContent
     private static void Landmark(Seg s)
     {
         s.Overhead(16);
-        s.CameraGate(16, new Vector3(-3.5f, 1.2f, 1f), 14f);
+        s.CameraGate(16, new Vector3(-5f, 2.5f, 2f), 22f);
         s.Row(M, 20, 10);
         s.Row(L, 36, 6);
         s.Row(R, 36, 6);

@@ -35,7 +35,7 @@ public static partial class TrackContent
         new()
         {
             skyTop = new(0.20f, 0.50f, 0.92f), skyHorizon = new(0.80f, 0.91f, 0.98f), skyBottom = new(0.70f, 0.82f, 0.90f),
-            fogColor = new(0.79f, 0.89f, 0.97f), fogStart = 85, fogEnd = 200,
+            fogColor = new(0.79f, 0.89f, 0.97f), fogStart = 70, fogEnd = 175,
             sunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.55f)), sunColor = new(1f, 0.95f, 0.84f), sunIntensity = 1f, sunGlow = 0.5f,
             ambientSky = new(0.56f, 0.63f, 0.76f), ambientGround = new(0.46f, 0.43f, 0.42f), backdropColor = new(0.60f, 0.71f, 0.84f, 1f),
         },
@@ -43,7 +43,7 @@ public static partial class TrackContent
         new()
         {
             skyTop = new(0.22f, 0.52f, 0.94f), skyHorizon = new(0.98f, 0.88f, 0.76f), skyBottom = new(0.90f, 0.82f, 0.74f),
-            fogColor = new(0.95f, 0.87f, 0.78f), fogStart = 85, fogEnd = 200,
+            fogColor = new(0.95f, 0.87f, 0.78f), fogStart = 70, fogEnd = 175,
             sunDirection = Vector3.Normalize(new Vector3(0.5f, -0.9f, 0.6f)), sunColor = new(1f, 0.90f, 0.74f), sunIntensity = 1.05f, sunGlow = 0.6f,
             ambientSky = new(0.58f, 0.60f, 0.72f), ambientGround = new(0.50f, 0.44f, 0.40f), backdropColor = new(0.82f, 0.74f, 0.70f, 1f),
         },
@@ -51,7 +51,7 @@ public static partial class TrackContent
         new()
         {
             skyTop = new(0.04f, 0.04f, 0.15f), skyHorizon = new(0.36f, 0.17f, 0.45f), skyBottom = new(0.10f, 0.07f, 0.18f),
-            fogColor = new(0.20f, 0.11f, 0.30f), fogStart = 70, fogEnd = 185,
+            fogColor = new(0.20f, 0.11f, 0.30f), fogStart = 60, fogEnd = 165,
             sunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f)), sunColor = new(0.55f, 0.60f, 0.95f), sunIntensity = 0.6f, sunGlow = 0.12f,
             ambientSky = new(0.30f, 0.26f, 0.50f), ambientGround = new(0.24f, 0.16f, 0.30f), backdropColor = new(0.20f, 0.15f, 0.34f, 1f),
         },
@@ -59,7 +59,7 @@ public static partial class TrackContent
         new()
         {
             skyTop = new(0.45f, 0.32f, 0.88f), skyHorizon = new(1f, 0.74f, 0.84f), skyBottom = new(0.96f, 0.82f, 0.96f),
-            fogColor = new(0.99f, 0.80f, 0.90f), fogStart = 80, fogEnd = 220,
+            fogColor = new(0.99f, 0.80f, 0.90f), fogStart = 70, fogEnd = 190,
             sunDirection = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)), sunColor = new(1f, 0.93f, 0.82f), sunIntensity = 1f, sunGlow = 0.7f,
             ambientSky = new(0.72f, 0.64f, 0.82f), ambientGround = new(0.62f, 0.52f, 0.62f), backdropColor = new(0.92f, 0.78f, 0.90f, 1f),
         },

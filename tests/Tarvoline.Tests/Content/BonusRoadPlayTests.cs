@@ -37,3 +37,29 @@ public class BonusRoadPlayTests
         Assert.True(Modules.totalKey + Modules.totalSkis + Modules.totalHeadStart + Modules.totalScoreBooster > before, "the chest paid out");
     }
 }
+
+/// <summary>The hot-air balloon pickup carries the runner up and sets it down in another district.</summary>
+public class BalloonPlayTests
+{
+    [Fact]
+    public void The_balloon_lifts_the_runner_over_the_fog_into_another_district_and_lands_it()
+    {
+        using var g = new GameRun(true, 11);
+        g.StartRun();
+        g.Seconds(0.5f);
+        int theme = g.Track.indexScenesNow;
+        var balloon = PickupContent.Item(Modules.containMainGame.transform, TypeItems.balloon, System.Numerics.Vector3.Zero);
+        balloon.SetActive(true);
+        g.Hero.CollectItem(balloon.GetComponent<ItemInformation>());
+        Assert.Equal(StatusGame.flyScene, Modules.statusGame);
+        Assert.NotNull(g.Hero.myHotAirBalloon);
+        Assert.False(balloon.activeSelf);
+        float top = 0;
+        g.Until(() => { top = MathF.Max(top, g.Hero.transform.position.Y); return g.Track.indexScenesNow != theme; }, 30, "the new district");
+        Assert.Contains(g.Track.indexScenesNow, TrackContent.NormalThemes());
+        g.Until(() => Modules.statusGame == StatusGame.play || g.Hero.myHotAirBalloon == null, 30, "the landing");
+        g.Until(() => g.Hero.myHotAirBalloon == null, 6, "the balloon to go");
+        Assert.True(top > 20, "rose to " + top);
+        Assert.True(g.Hero.transform.position.Y < 1f);
+    }
+}

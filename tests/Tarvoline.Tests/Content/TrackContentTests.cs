@@ -226,9 +226,11 @@ public class TrackContentTests : IClassFixture<TrackContentTests.Built>
         {
             var renderers = seg.GetComponentsInChildren<MeshRenderer>(true);
             Assert.All(renderers, r => Assert.Contains(r.material, palette));
-            // The static decoration is a handful of merged meshes, not one per prop.
+            // The static decoration is at most one merged mesh per material and part per 30 units, not one per prop.
             int decor = renderers.Count(r => r.transform.parent == seg.transform || r.transform.parent.name is "TwoSide" or "LeadIn");
-            Assert.InRange(decor, 1, 9);
+            int stretches = (int)MathF.Round(seg.GetComponent<TerrainInformation>().lengthTerrain / 30f);
+            Assert.InRange(decor, 1, 6 * stretches + 3);
+            Assert.True(renderers.Length - decor < 200, seg.name + " has " + renderers.Length + " renderers");
         }
     }
 
@@ -323,11 +325,11 @@ public class TrackContentTests : IClassFixture<TrackContentTests.Built>
             string dump = Path.Combine(dir, "out.json");
             string early = Path.Combine(dir, "early.json");
             string script = Path.Combine(dir, "s.txt");
-            File.WriteAllText(script, "2.5 tap\n6 dump " + early + "\n15 dump " + dump + "\n");
+            File.WriteAllText(script, "2.5 tap\n8 dump " + early + "\n18 dump " + dump + "\n");
             GameFixture.ResetStatics();
             Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", "1");
             int code;
-            try { code = Tarvoline.Desktop.Program.Main(new[] { "--headless", "--seconds", "15.5", "--profile", Path.Combine(dir, "p"), "--script", script, "--seed", "5" }); }
+            try { code = Tarvoline.Desktop.Program.Main(new[] { "--headless", "--seconds", "18.5", "--profile", Path.Combine(dir, "p"), "--script", script, "--seed", "5" }); }
             finally { Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", null); }
             Assert.Equal(0, code);
             using (var d = JsonDocument.Parse(File.ReadAllText(early)))

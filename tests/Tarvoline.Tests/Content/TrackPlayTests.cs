@@ -53,10 +53,11 @@ public class TrackPlayTests
 
     private static int LaneOf(BarrierController b) => (int)MathF.Round(b.transform.position.X / TrackContent.Lane);
 
-    private static void ToLane(GameRun g, int lane)
+    private static void ToLane(GameRun g, int lane, BarrierController keep = null)
     {
         g.Until(() =>
         {
+            ClearAllBut(g, keep);
             if (g.Hero.numberLaneOld == lane && g.Hero.doneMoveLeftRight) return true;
             if (g.Hero.doneMoveLeftRight)
             {
@@ -91,15 +92,18 @@ public class TrackPlayTests
     private static float Reach(GameRun g, float seconds) => g.Track.numEditSpeed * Modules.speedGame * seconds;
 
     [Theory]
-    [InlineData("LowBarrier", "jump", TypeFalling.front)]
-    [InlineData("HighGate", "roll", TypeFalling.back)]
-    public void A_low_barrier_is_jumped_and_a_gate_rolled_under_while_running_into_either_crashes(string name, string answer, TypeFalling crash)
+    [InlineData("LowBarrier", "jump", TypeFalling.front, 0.78f)]
+    [InlineData("LowBarrier", "jump", TypeFalling.front, 1.5f)]
+    [InlineData("HighGate", "roll", TypeFalling.back, 0.78f)]
+    [InlineData("HighGate", "roll", TypeFalling.back, 1.5f)]
+    public void A_low_barrier_is_jumped_and_a_gate_rolled_under_while_running_into_either_crashes(string name, string answer, TypeFalling crash, float speed)
     {
-        // Answered: the runner gets past.
+        // Answered, at the start speed and at top speed: the runner gets past.
         using (var g = Start())
         {
+            Modules.speedGame = speed;
             var b = Find(g, name);
-            ToLane(g, LaneOf(b));
+            ToLane(g, LaneOf(b), b);
             Meet(g, b, answer == "jump" ? Reach(g, 0.22f) : Reach(g, 0.25f), () =>
             {
                 if (answer == "jump") g.Hero.MoveUp(false); else g.Hero.MoveDown(false);
@@ -107,22 +111,26 @@ public class TrackPlayTests
             Assert.Equal(StatusGame.play, Modules.statusGame);
         }
         // Not answered: a crash of the obstacle's kind.
+        if (speed > 1) return;
         using (var g = Start())
         {
             var b = Find(g, name);
-            ToLane(g, LaneOf(b));
+            ToLane(g, LaneOf(b), b);
             Meet(g, b, 0, null);
             Assert.Equal(StatusGame.over, Modules.statusGame);
             Assert.Equal(crash == TypeFalling.front ? StatusHero.fallA : StatusHero.fallA, g.Hero.statusHero);
         }
     }
 
-    [Fact]
-    public void The_runner_runs_up_a_ramp_rides_the_roof_and_comes_down_again()
+    [Theory]
+    [InlineData(0.78f)]
+    [InlineData(1.5f)]
+    public void The_runner_runs_up_a_ramp_rides_the_roof_and_comes_down_again(float speed)
     {
         using var g = Start();
+        Modules.speedGame = speed;
         var b = Find(g, "ParkedWithRamp");
-        ToLane(g, LaneOf(b));
+        ToLane(g, LaneOf(b), b);
         float top = 0, onRoofFor = 0;
         Meet(g, b, 0, null, y =>
         {
@@ -132,7 +140,7 @@ public class TrackPlayTests
         Assert.Equal(StatusGame.play, Modules.statusGame);
         Assert.InRange(top, TrackContent.RoofHeight - 0.2f, TrackContent.RoofHeight + 0.6f);
         Assert.True(onRoofFor > 0.2f, "rode the roof for " + onRoofFor + " s");
-        g.Seconds(1.2f);
+        for (int i = 0; i < 72; i++) { ClearAllBut(g, null); g.Frames(1); }
         Assert.True(g.Hero.transform.position.Y < 0.5f, "back on the ground");
         Assert.Equal(StatusGame.play, Modules.statusGame);
     }
@@ -143,7 +151,7 @@ public class TrackPlayTests
         using (var g = Start())
         {
             var b = Find(g, "Parked");
-            ToLane(g, LaneOf(b));
+            ToLane(g, LaneOf(b), b);
             Meet(g, b, 0, null);
             Assert.Equal(StatusGame.over, Modules.statusGame);
         }
@@ -152,7 +160,7 @@ public class TrackPlayTests
             var b = Find(g, "Parked");
             int lane = LaneOf(b);
             int beside = lane == 0 ? 1 : 0;
-            ToLane(g, beside);
+            ToLane(g, beside, b);
             ChaserFar(g);
             int enemy = Modules.distanceEnemy;
             // Step sideways into the vehicle while it passes.
@@ -188,7 +196,7 @@ public class TrackPlayTests
         using var g = Start();
         var b = Find(g, "Oncoming", 110);
         int lane = LaneOf(b);
-        ToLane(g, lane);
+        ToLane(g, lane, b);
         Assert.False(b.listLights.activeSelf);
         float local0 = b.transform.localPosition.Z;
         g.Until(() => { ClearAllBut(g, b); return NearEnd(b) < 45; }, 10, "the vehicle to come close");
@@ -205,7 +213,7 @@ public class TrackPlayTests
         using var g = Start();
         var b = Find(g, "SlowPatch");
         int lane = LaneOf(b);
-        ToLane(g, lane);
+        ToLane(g, lane, b);
         ChaserFar(g);
         g.Until(() => { ClearAllBut(g, b); return Modules.distanceEnemy < 2; }, 10, "the trip");
         g.Frames(20);
