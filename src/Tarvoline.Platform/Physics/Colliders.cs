@@ -70,9 +70,9 @@ public sealed class Rigidbody : Component
 
     public void MovePosition(Vector3 p) => transform.position = p;
 
-    internal override void EngineEnable() => World.Current.physics.AddBody(this);
-    internal override void EngineDisable() => World.Current.physics.RemoveBody(this);
-    internal override void EngineDestroy() => World.Current.physics.RemoveBody(this);
+    internal override void EngineEnable() => sceneObject.world.physics.AddBody(this);
+    internal override void EngineDisable() => sceneObject.world.physics.RemoveBody(this);
+    internal override void EngineDestroy() => sceneObject.world.physics.RemoveBody(this);
     internal override void EngineCloned() { activeIndex = -1; sleeping = false; }
 }
 
@@ -150,9 +150,9 @@ public abstract class Collider : Component
         return true;
     }
 
-    internal override void EngineEnable() => World.Current.physics.AddCollider(this);
-    internal override void EngineDisable() => World.Current.physics.RemoveCollider(this);
-    internal override void EngineDestroy() => World.Current.physics.RemoveCollider(this);
+    internal override void EngineEnable() => sceneObject.world.physics.AddCollider(this);
+    internal override void EngineDisable() => sceneObject.world.physics.RemoveCollider(this);
+    internal override void EngineDestroy() => sceneObject.world.physics.RemoveCollider(this);
     internal override void EngineCloned() { activeIndex = -1; body = null; _shapeStamp = -1; }
 
     protected static Vector3 AbsScale(in Matrix4x4 m) => new(

@@ -17,9 +17,9 @@ public abstract class Renderer : Component
     /// <summary>World-space bounds of what is drawn (for culling).</summary>
     public abstract Bounds bounds { get; }
 
-    internal override void EngineEnable() => World.Current.rendering.Add(this);
-    internal override void EngineDisable() => World.Current.rendering.Remove(this);
-    internal override void EngineDestroy() => World.Current.rendering.Remove(this);
+    internal override void EngineEnable() => sceneObject.world.rendering.Add(this);
+    internal override void EngineDisable() => sceneObject.world.rendering.Remove(this);
+    internal override void EngineDestroy() => sceneObject.world.rendering.Remove(this);
     internal override void EngineCloned() { activeIndex = -1; }
 
     /// <summary>Axis-aligned world bounds of local bounds under a row-vector matrix.</summary>

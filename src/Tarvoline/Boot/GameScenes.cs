@@ -69,6 +69,15 @@ public static class GameScenes
 
         var resources = SoundContent.BuildResourceList();
         Modules.listResources = resources;
+        // Mission and letter tokens, and the sounds the world's own pieces carry.
+        var lists = resources.GetComponent<ListResourcesGame>();
+        if (lists != null)
+        {
+            lists.listMissions = PickupContent.BuildMissionTemplates();
+            lists.listChallenge = PickupContent.BuildChallengeTemplates();
+        }
+        TrackContent.HornClip = SoundContent.Horn;
+        PickupContent.CoinCollectClip = SoundContent.Coin;
 
         creator.CallStart();
     }
