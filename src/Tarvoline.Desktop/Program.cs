@@ -49,6 +49,7 @@ public static class Program
     public static int Run(Options options, Script script)
     {
         IHostBackend backend;
+        Tarvoline.Platform.RaylibBackend.SceneRenderer scenePass = null;
         if (options.headless) backend = new HeadlessBackend(options.width, options.height);
         else
         {
@@ -57,7 +58,7 @@ public static class Program
                 // Multisampling costs about 10 ms a frame under software GL: on only when asked for.
                 bool msaa = Environment.GetEnvironmentVariable("TARVOLINE_MSAA") == "1";
                 var rb = new RaylibBackend(options.width, options.height, "Tarvoline", msaa: msaa);
-                WindowPasses.Install(rb);
+                scenePass = WindowPasses.Install(rb);
                 backend = rb;
             }
             catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
@@ -70,7 +71,8 @@ public static class Program
         var world = new World();
         world.MakeCurrent();
         var host = new GameHost(world, backend) { runSeconds = options.seconds };
-        WindowPasses.Watch(world);
+        // Only this run's own window, if it has one (a headless run has none to upload to).
+        WindowPasses.Watch(world, scenePass);
         int exitCode = 0;
         try
         {

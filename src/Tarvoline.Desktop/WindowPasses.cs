@@ -6,20 +6,19 @@ namespace Tarvoline.Desktop;
 /// <summary>The drawing passes of the game's window: the 3D scene, then the interface.</summary>
 internal static class WindowPasses
 {
-    private static SceneRenderer s_scene;
-
-    public static void Install(RaylibBackend backend)
+    /// <summary>Adds the passes to the window and, once the world exists, uploads every mesh of a
+    /// scene when it has loaded, so nothing uploads during play.</summary>
+    public static SceneRenderer Install(RaylibBackend backend)
     {
-        s_scene = new SceneRenderer();
-        backend.AddPass(s_scene);
+        var scene = new SceneRenderer();
+        backend.AddPass(scene);
         backend.AddPass(new UiRenderer());
+        return scene;
     }
 
-    /// <summary>Uploads every mesh of a scene when it has loaded, so nothing uploads during play.</summary>
-    public static void Watch(World world)
+    public static void Watch(World world, SceneRenderer scene)
     {
-        if (s_scene == null) return;
-        var scene = s_scene;
+        if (scene == null) return;
         world.scenes.Loaded += _ => scene.Preload(world);
     }
 }
