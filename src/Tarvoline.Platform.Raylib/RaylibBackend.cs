@@ -19,6 +19,7 @@ public sealed class RaylibBackend : IHostBackend
     private readonly List<IFramePass> _passes = new();
     private string _pendingScreenshot;
     private bool _pointerWasDown;
+    private Vector2 _lastMouse = new(float.NaN, float.NaN);
     private static readonly (KeyboardKey rl, KeyCode key)[] s_keys = BuildKeyMap();
 
     public bool Headless => false;
@@ -65,10 +66,13 @@ public sealed class RaylibBackend : IHostBackend
             p = new Vector2(t.X, h - t.Y);
             down = true;
         }
+        // Only what the mouse itself did: scripted and autopilot input goes through the same state
+        // and must not be overwritten by a mouse that merely rests somewhere.
         if (down && !_pointerWasDown) input.PointerPressed(p);
         else if (!down && _pointerWasDown) input.PointerReleased(p);
-        else if (p != input.pointerPosition) input.PointerMoved(p);
+        else if (p != _lastMouse) input.PointerMoved(p);
         _pointerWasDown = down;
+        _lastMouse = p;
 
         Vector2 wheel = RL.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.Scrolled(wheel);

@@ -183,9 +183,10 @@ public class AutoPilot : Component
     }
 
     /// <summary>Clicks the active button of that name under the object, where a player would.</summary>
-    private bool ClickNamed(SceneObject root, string name)
+    private bool ClickNamed(SceneObject root, string name) => TapOn(Modules.GetChildObject(root, name));
+
+    private bool TapOn(SceneObject o)
     {
-        var o = Modules.GetChildObject(root, name);
         if (o == null || !o.activeInHierarchy) return false;
         var rt = o.rectTransform;
         if (rt == null || o.GetComponentInParent<Canvas>() == null) return false;
@@ -199,6 +200,7 @@ public class AutoPilot : Component
     {
         var hero = Modules.mainCharacter?.GetComponent<HeroController>();
         if (hero == null) return;
+        if (Modules.gameGuide == "YES") { FollowTutorial(hero); return; }
         float speed = Modules.speedGame * Modules.speedAddMoreUse * (TerrainController.Main?.numEditSpeed ?? 30);
         if (speed <= 0.1f) return;
         float horizon = speed * lookAhead;
@@ -246,6 +248,29 @@ public class AutoPilot : Component
             DoubleTap();
         }
     }
+
+    /// <summary>The first run teaches the gestures one by one: do what the hint asks, as a player would.</summary>
+    private void FollowTutorial(HeroController hero)
+    {
+        _tutorialWait += Time.deltaTime;
+        if (_tutorialWait < 1.2f) return;  // read the hint first
+        if (!hero.doneMoveLeftRight || !hero.doneJumpHero || hero.isDown) return;
+        _tutorialWait = 0;
+        switch (Modules.stepGuide)
+        {
+            case 0: Swipe("left"); break;
+            case 1: Swipe("right"); break;
+            case 2: Swipe("up"); break;
+            case 3: Swipe("down"); break;
+            case 4: DoubleTap(); break;
+            case 5:
+                foreach (var b in World.Current.FindAll<ButtonItemBuy>())
+                    if (b.codeItem == "headStart" && TapOn(b.sceneObject)) break;
+                break;
+        }
+    }
+
+    private float _tutorialWait;
 
     private float Score(int lane, float speed)
     {
