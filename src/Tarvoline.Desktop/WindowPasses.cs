@@ -4,7 +4,7 @@ using Tarvoline.Platform.RaylibBackend;
 namespace Tarvoline.Desktop;
 
 /// <summary>The drawing passes of the game's window: the 3D scene, then the interface.</summary>
-internal static class WindowPasses
+public static class WindowPasses
 {
     /// <summary>Adds the passes to the window and, once the world exists, uploads every mesh of a
     /// scene when it has loaded, so nothing uploads during play.</summary>

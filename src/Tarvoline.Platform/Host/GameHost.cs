@@ -20,6 +20,9 @@ public sealed class GameHost
     /// <summary>Stop after this many seconds of host time (0: run until quit).</summary>
     public double runSeconds;
 
+    /// <summary>Every frame advances the game by exactly 1/60 s, in a window too (repeatable benchmarks).</summary>
+    public bool fixedStep;
+
     public GameHost(World world, IHostBackend backend)
     {
         this.world = world;
@@ -51,14 +54,19 @@ public sealed class GameHost
         BeforeFrame?.Invoke(Clock);
         backend.PollInput(world.input);
         double now = backend.Now();
-        float dt = backend.Headless ? (float)HeadlessBackend.FrameLength : (float)Math.Clamp(now - _last, 0.0, 0.25);
+        float dt = backend.Headless || fixedStep ? (float)HeadlessBackend.FrameLength : (float)Math.Clamp(now - _last, 0.0, 0.25);
         _last = now;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         world.Frame(dt);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         backend.Render(world);
         backend.Audio.Pump();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         long alloc1 = GC.GetAllocatedBytesForCurrentThread();
-        stats.Record(world.realTime, alloc1 - alloc0, world.rendering.lastDrawCalls);
+        stats.Record(world.realTime, alloc1 - alloc0, world.rendering.lastDrawCalls, world.rendering.lastTriangles,
+            System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
+            System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
         AfterFrame?.Invoke(Clock);
     }
 }
@@ -66,23 +74,37 @@ public sealed class GameHost
 /// <summary>Frame statistics over a sliding second.</summary>
 public sealed class FrameStats
 {
-    private readonly Queue<(double t, long bytes)> _frames = new();
+    private readonly Queue<(double t, long bytes, double update, double render)> _frames = new();
     private long _bytesInWindow;
+    private double _updateInWindow, _renderInWindow;
 
     public int lastDrawCalls { get; private set; }
+    public int lastTriangles { get; private set; }
     public long totalFrames { get; private set; }
 
-    public void Record(double t, long bytes, int drawCalls)
+    public void Record(double t, long bytes, int drawCalls, int triangles = 0, double updateMs = 0, double renderMs = 0)
     {
         totalFrames++;
         lastDrawCalls = drawCalls;
-        _frames.Enqueue((t, bytes));
+        lastTriangles = triangles;
+        _frames.Enqueue((t, bytes, updateMs, renderMs));
         _bytesInWindow += bytes;
+        _updateInWindow += updateMs;
+        _renderInWindow += renderMs;
         while (_frames.Count > 0 && _frames.Peek().t < t - 1.0)
         {
-            _bytesInWindow -= _frames.Dequeue().bytes;
+            var f = _frames.Dequeue();
+            _bytesInWindow -= f.bytes;
+            _updateInWindow -= f.update;
+            _renderInWindow -= f.render;
         }
     }
+
+    /// <summary>Mean milliseconds of game logic (the world's frame) over the last second.</summary>
+    public double updateMs => _frames.Count == 0 ? 0 : Math.Max(0, _updateInWindow) / _frames.Count;
+
+    /// <summary>Mean milliseconds of drawing and presenting over the last second.</summary>
+    public double renderMs => _frames.Count == 0 ? 0 : Math.Max(0, _renderInWindow) / _frames.Count;
 
     /// <summary>Frames drawn over the last second.</summary>
     public int fps => _frames.Count;

@@ -23,6 +23,9 @@ public static class GameDump
             w.WriteNumber("fps", stats?.fps ?? 0);
             w.WriteNumber("drawCalls", stats?.lastDrawCalls ?? 0);
             w.WriteNumber("bytesPerFrame", Math.Round(stats?.bytesPerFrame ?? 0, 1));
+            w.WriteNumber("triangles", stats?.lastTriangles ?? 0);
+            w.WriteNumber("updateMs", Math.Round(stats?.updateMs ?? 0, 2));
+            w.WriteNumber("renderMs", Math.Round(stats?.renderMs ?? 0, 2));
             w.WriteNumber("frames", stats?.totalFrames ?? 0);
             w.WriteNumber("time", Math.Round(world.gameTimeSeconds, 3));
             w.WriteEndObject();

@@ -77,7 +77,7 @@ public static partial class CharacterContent
         if (s_partMeshes.TryGetValue(key, out var m)) return m;
         m = shape switch
         {
-            Shape.Ball => MeshBuilder.Sphere(0.5f, 18, 12, color),
+            Shape.Ball => MeshBuilder.Sphere(0.5f, 12, 8, color),
             Shape.Block => MeshBuilder.RoundedBox(Vector3.One, 0.3f, 4, color),
             Shape.Tube => MeshBuilder.Cylinder(0.5f, 1f, 14, color),
             _ => MeshBuilder.Cylinder(0.5f, 1f, 14, color, true, 0f),
