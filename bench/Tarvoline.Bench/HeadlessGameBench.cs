@@ -51,6 +51,7 @@ public sealed class HeadlessGameBench : IBenchmark
         if (warmEnd >= 0) Console.WriteLine($"after the first {warmGame - (end - seconds):0} s: {(end - warmGame) / (sw.Elapsed.TotalSeconds - warmEnd):0}x real time");
         Console.WriteLine($"allocated {(a1 - a0) / (double)frames:0.0} bytes/frame overall, {(steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames):0.0} bytes/frame while running; gen-0 collections {GC.CollectionCount(0) - gc0}");
         if (bot != null) Console.WriteLine("autopilot: " + bot.Report());
+        Console.WriteLine("taken: " + Tarvoline.PickupTally.Report());
         if (bot != null && args.Flag("crashes")) Console.Write("what the runs ran into:\n" + bot.CrashReport());
         Console.WriteLine($"at the end: {world.physics.ColliderCount} colliders, {world.rendering.Items.Count} renderers, {world.UpdateCount} updates and {world.FixedUpdateCount} physics-step updates a frame");
         Tarvoline.GameStartup.Stop(world);

@@ -113,6 +113,12 @@ internal static class GameDumpExtras
         }
         w.WriteEndArray();
 
+        w.WriteStartObject("taken");
+        foreach (TypeItems kind in Enum.GetValues<TypeItems>())
+            if (PickupTally.Taken(kind) > 0) w.WriteNumber(kind.ToString(), PickupTally.Taken(kind));
+        w.WriteNumber("hoverboardRides", PickupTally.hoverboardRides);
+        w.WriteEndObject();
+
         var track = TerrainController.Main;
         if (track != null)
         {

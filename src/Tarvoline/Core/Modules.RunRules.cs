@@ -126,7 +126,11 @@ public static partial class Modules
         else OpenPage(containAchievement);
     }
 
-    /// <summary>The best score and the run's coins reach the store.</summary>
+    /// <summary>
+    /// The best score and the run's coins reach the store, and so do the keys, hoverboards, head
+    /// starts and score boosters picked up on the way (counted in memory only while running: without
+    /// this they were lost when the game closed before another reason to save them came along).
+    /// </summary>
     internal static void BankRun()
     {
         if (scorePlayer > totalScore)
@@ -136,6 +140,10 @@ public static partial class Modules
         }
         totalCoin += coinPlayer;
         SaveCoin();
+        SaveKey();
+        SaveSkis();
+        SaveHeadStart();
+        SaveScoreBooster();
     }
 
     /// <summary>Shows a page root instead of the main page and starts its page component.</summary>

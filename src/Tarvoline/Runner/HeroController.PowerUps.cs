@@ -59,6 +59,7 @@ public partial class HeroController
 
     public void RunFunctionItem(TypeItems codeItem, float pointXItems, bool useBuy)
     {
+        PickupTally.Count(codeItem);
         if (codeItem == TypeItems.challenge) { CountChallengeLetter(); return; }
         if (codeItem == TypeItems.boxBonus) { TakeBonusBox(); return; }
         if (CountItem(codeItem, useBuy)) return;
@@ -318,6 +319,7 @@ public partial class HeroController
         Modules.PlayAudioClipFree(Modules.audioUpSkis, false);
         Modules.SetPanelShowItem(TypeItems.hoverboard, Icon(0));
         Modules.useSkis = true;
+        PickupTally.hoverboardRides++;
         Modules.totalSkis -= 1;
         Modules.SaveSkis();
         skisNow = Modules.SetModelUseItem(Self, codeBody, mySkis, "Skis", true);

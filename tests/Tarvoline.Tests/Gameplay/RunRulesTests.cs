@@ -102,6 +102,18 @@ public class RunRulesTests
         Assert.Equal("800", Settings.GetString("SaveScore"));
         Assert.True(Modules.containAchievement.activeSelf);
 
+        // What the run picked up on the way is banked with the coins.
+        Modules.containAchievement.SetActive(false);
+        Modules.containMainGame.SetActive(true);
+        g.Page.ResetGame();
+        g.StartRun();
+        Modules.totalKey = Modules.totalSkis = Modules.totalHeadStart = Modules.totalScoreBooster = 0;
+        foreach (var kind in new[] { TypeItems.key, TypeItems.key, TypeItems.hoverboard, TypeItems.headStart, TypeItems.scoreBooster })
+            g.Hero.RunFunctionItem(kind, 0f, false);
+        Modules.HandleGameOver();
+        Assert.Equal(("2", "1", "1", "1"), (Settings.GetString("SaveKey"), Settings.GetString("SaveSkis"),
+            Settings.GetString("SaveHeadStart"), Settings.GetString("SaveScoreBooster")));
+
         // A lower score leaves the best alone; a mystery box opens its page first.
         Modules.containAchievement.SetActive(false);
         Modules.containMainGame.SetActive(true); // what the results page's home button does first
