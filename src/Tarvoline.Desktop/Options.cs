@@ -14,12 +14,14 @@ public sealed class Options
     public int width = 576, height = 1024;
     public bool sizeGiven;
     public bool bot;
+    public bool fixedStep;
     public string scoreService;
     public bool help;
 
     public const string Usage =
         "usage: Tarvoline.Desktop [--profile DIR] [--headless] [--seconds S] [--script FILE] [--seed N]\n" +
-        "                         [--lang CODE] [--size WxH] [--bot] [--score-service URL]";
+        "                         [--lang CODE] [--size WxH] [--bot] [--score-service URL]\n" +
+        "                         [--fixed-step]";
 
     /// <summary>Parses the arguments; on a mistake returns null and a one-line message naming it.</summary>
     public static Options Parse(string[] args, out string error)
@@ -70,6 +72,7 @@ public sealed class Options
                         break;
                     }
                     case "--bot": o.bot = true; break;
+                    case "--fixed-step": o.fixedStep = true; break;
                     case "--score-service":
                     {
                         string v = Value();

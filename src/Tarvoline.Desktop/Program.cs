@@ -70,7 +70,7 @@ public static class Program
 
         var world = new World();
         world.MakeCurrent();
-        var host = new GameHost(world, backend) { runSeconds = options.seconds };
+        var host = new GameHost(world, backend) { runSeconds = options.seconds, fixedStep = options.fixedStep };
         // Only this run's own window, if it has one (a headless run has none to upload to).
         WindowPasses.Watch(world, scenePass);
         int exitCode = 0;
