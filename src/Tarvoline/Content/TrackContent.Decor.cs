@@ -495,9 +495,10 @@ public static partial class TrackContent
                             d.Box(s.At(sg * (WallInner - 0.04f), 4.5f, z), new Vector3(0.08f, 3.2f, 5.5f), s.Pick(Awnings));
                     }
                     d.Box(s.At(0, roof + 0.75f, zc), new Vector3(WallInner * 2 + 2f, 1.5f, len), C(0xBDB4A6));
-                    // The building above the underpass.
-                    d.Box(s.At(0, roof + 1.5f + 6f, zc), new Vector3(WallInner * 2 + 6f, 12f, len), s.Pick(DayFacades));
-                    for (float y = roof + 3f; y < roof + 12f; y += 3.2f)
+                    // The block above the underpass: low enough that the cable ride (the lowest flight,
+                    // 20 units up) and the camera behind it pass over its roof, not through it.
+                    d.Box(s.At(0, roof + 1.5f + 2.25f, zc), new Vector3(WallInner * 2 + 6f, 4.5f, len), s.Pick(DayFacades));
+                    for (float y = roof + 2.6f; y < roof + 5f; y += 1.9f)
                         for (float x = -7f; x <= 7f; x += 2.8f)
                             d.Box(s.At(x, y, z0 - 0.05f), new Vector3(1.2f, 1.6f, 0.08f), GlassDark);
                     for (float z = z0 + 3; z < z1 - 1; z += 7f)
