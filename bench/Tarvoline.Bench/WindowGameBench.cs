@@ -46,13 +46,20 @@ public sealed class WindowGameBench : IBenchmark
         double update = 0, render = 0;
         long tris = 0, frames = 0;
         int maxCalls = 0;
+        // Frame rate by stretch of 10 s of game time, to see which part of the track costs most.
+        var stretches = new List<(double ms, int n, long tris)>();
         double end = world.realTimeSeconds + seconds;
         while (world.realTimeSeconds < end && !backend.CloseRequested)
         {
             long t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
             if (Tarvoline.Modules.statusGame != Tarvoline.StatusGame.play) continue;
-            times.Add(FrameTimes.Ms(Stopwatch.GetTimestamp() - t0));
+            double ms = FrameTimes.Ms(Stopwatch.GetTimestamp() - t0);
+            times.Add(ms);
+            int k = (int)((world.realTimeSeconds - (end - seconds)) / 10);
+            while (stretches.Count <= k) stretches.Add((0, 0, 0));
+            var st = stretches[k];
+            stretches[k] = (st.ms + ms, st.n + 1, st.tris + scene.lastTriangles);
             update += host.stats.updateMs;
             render += host.stats.renderMs;
             tris += scene.lastTriangles;
@@ -65,6 +72,9 @@ public sealed class WindowGameBench : IBenchmark
         Console.WriteLine($"window {w}x{h}, {frames} running frames: {times.Fps:0.0} fps mean, frame {times.Mean:0.00} ms mean, p50 {times.Percentile(50):0.00} ms, p95 {times.Percentile(95):0.00} ms");
         if (frames > 0)
             Console.WriteLine($"per frame: logic {update / frames:0.00} ms (1-s average), drawing {render / frames:0.00} ms, {tris / frames} triangles, at most {maxCalls} draw calls");
+        var line = new System.Text.StringBuilder("by 10 s:");
+        foreach (var st in stretches) if (st.n > 0) line.Append($" {1000.0 * st.n / st.ms:0} fps/{st.tris / st.n / 1000}k");
+        Console.WriteLine(line.ToString());
         Console.WriteLine($"resident memory {rss / (1024 * 1024)} MB");
         if (bot != null) Console.WriteLine("autopilot: " + bot.Report());
         Tarvoline.GameStartup.Stop(world);
