@@ -74,6 +74,11 @@ public sealed unsafe class SceneRenderer : IFramePass
     // queued draw that reads a buffer before that buffer may be written again, so refilling one
     // shared buffer between draws would stall the pipeline once per upload.
     private uint _instanceVbo;
+    private uint[] _instanceRing = new uint[8];
+    private int _ringCount, _ringUsed;
+    private int _instanceGpuCapacity;
+    private float[] _instances = new float[16 * 4096];
+    private int _instanceCursor;
 
     // Software GL bins a frame's triangles on this thread and rasterises them on its worker threads
     // only when the frame is flushed. Handing over the opaque world in parts lets the workers fill
@@ -91,11 +96,6 @@ public sealed unsafe class SceneRenderer : IFramePass
         try { glFlush(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noFlush = true; }
     }
-    private uint[] _instanceRing = new uint[8];
-    private int _ringCount, _ringUsed;
-    private int _instanceGpuCapacity;
-    private float[] _instances = new float[16 * 4096];
-    private int _instanceCursor;
 
     private uint _particleVao, _particleVbo, _particleEbo;
     private byte[] _particleBytes = new byte[ParticleStride * 4 * 1024];
