@@ -11,11 +11,11 @@ namespace Tarvoline.Bench;
 /// the camera in the window at 1280 × 720 with vsync off. Prints frame times and draw calls.
 /// <code>
 ///   render3000 [--batched | --instanced | --unbatched] [--frames N] [--warmup N] [--size WxH]
-///              [--texts [N]] [--msaa] [--screenshot FILE]
+///              [--texts [N]] [--msaa] [--no-facing] [--screenshot FILE]
 /// </code>
 /// --batched (default): each segment is a static batch, coins share one instanced call;
 /// --instanced: no static batches, renderers sharing mesh and material are instanced;
-/// --unbatched: one draw call per mesh.
+/// --unbatched: one draw call per mesh; --no-facing: static batches draw their faces turned away too.
 /// </summary>
 [Benchmark("render3000", "3 000 meshes in five segments at 1280x720: frame times and draw calls (--batched|--instanced|--unbatched)")]
 public sealed class RenderBench : IBenchmark
@@ -47,7 +47,7 @@ public sealed class RenderBench : IBenchmark
             Console.Error.WriteLine("render3000: no window (" + ex.Message + ")");
             return 1;
         }
-        var scene = new SceneRenderer { instancing = mode != "unbatched" };
+        var scene = new SceneRenderer { instancing = mode != "unbatched", facingCulling = !args.Flag("no-facing") };
         backend.AddPass(scene);
 
         var world = new World();

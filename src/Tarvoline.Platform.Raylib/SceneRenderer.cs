@@ -28,6 +28,11 @@ public sealed unsafe class SceneRenderer : IFramePass
     /// <summary>Draw renderers that share mesh and material in one call (off: one call per renderer).</summary>
     public bool instancing = true;
     public bool frustumCulling = true;
+    /// <summary>
+    /// Leave out, group by group, the faces turned away from the camera of meshes drawn once that are
+    /// marked <see cref="Mesh.groupByFacing"/> (static batches, the track's scenery).
+    /// </summary>
+    public bool facingCulling = true;
 
     /// <summary>Figures of the last frame.</summary>
     public int lastDrawCalls { get; private set; }
@@ -243,7 +248,6 @@ public sealed unsafe class SceneRenderer : IFramePass
         switch (cam.clearFlags)
         {
             case CameraClear.Sky:
-                // The sky and the backdrop go in after the opaque world, only where it left the far depth.
                 Rlgl.ClearScreenBuffers();
                 break;
             case CameraClear.SolidColor:
@@ -265,15 +269,20 @@ public sealed unsafe class SceneRenderer : IFramePass
         Array.Sort(_shadowKeys, 0, _shadowCount);
         Array.Sort(_transparentKeys, 0, _transparentCount);
 
+        if (cam.clearFlags == CameraClear.Sky)
+        {
+            // The sky and the backdrop first, over the whole picture without a depth test, and off to
+            // the rasteriser at once: under software GL its threads paint them while this thread
+            // works through the world (drawn after the world, they were the last thing waited for).
+            Rlgl.DisableDepthTest();
+            DrawSky(cam, t, aspect);
+            DrawBackdrops(world, cam, aspect);
+            Flush();
+        }
         Rlgl.EnableDepthTest();
         SetWorldUniforms(viewProj);
         DrawItems(_opaque, _opaqueKeys, _opaqueCount, true, true);
         Flush();
-        if (cam.clearFlags == CameraClear.Sky)
-        {
-            DrawSky(cam, t, aspect);
-            if (DrawBackdrops(world, cam, aspect)) SetWorldUniforms(viewProj);
-        }
         DrawItems(_shadows, _shadowKeys, _shadowCount, true, false);
         DrawItems(_transparent, _transparentKeys, _transparentCount, false, false);
         DrawParticles(view, proj);
@@ -538,7 +547,8 @@ public sealed unsafe class SceneRenderer : IFramePass
                 ApplyMaterial(it.material);
                 current = it.material;
             }
-            DrawMesh(it.mesh, at, run.count);
+            if (run.count == 1 && facingCulling && nearFirst && !it.material.doubleSided) DrawFacing(it.mesh, it.matrix, at);
+            else DrawMesh(it.mesh, at, run.count);
             at += run.count;
             if (_triangles - _lastFlush > FlushTriangles) Flush();
         }
@@ -550,17 +560,112 @@ public sealed unsafe class SceneRenderer : IFramePass
         var chunks = g.chunks;
         for (int c = 0; c < chunks.Length; c++)
         {
-            Rlgl.EnableVertexArray(chunks[c].vao);
-            Rlgl.EnableVertexBuffer(_instanceVbo);
-            int offset = firstInstance * InstanceStride;
-            Rlgl.SetVertexAttribute(6, 4, Rlgl.FLOAT, false, InstanceStride, offset);
-            Rlgl.SetVertexAttribute(7, 4, Rlgl.FLOAT, false, InstanceStride, offset + 16);
-            Rlgl.SetVertexAttribute(8, 4, Rlgl.FLOAT, false, InstanceStride, offset + 32);
-            Rlgl.SetVertexAttribute(9, 4, Rlgl.FLOAT, false, InstanceStride, offset + 48);
-            Rlgl.DrawVertexArrayElementsInstanced(0, chunks[c].indexCount, null, instances);
-            _calls++;
-            _triangles += chunks[c].indexCount / 3 * instances;
+            BindChunk(chunks[c], firstInstance);
+            DrawRange(0, chunks[c].indexCount, instances);
         }
+    }
+
+    private void BindChunk(in GpuMesh.Chunk chunk, int firstInstance)
+    {
+        Rlgl.EnableVertexArray(chunk.vao);
+        Rlgl.EnableVertexBuffer(_instanceVbo);
+        int offset = firstInstance * InstanceStride;
+        Rlgl.SetVertexAttribute(6, 4, Rlgl.FLOAT, false, InstanceStride, offset);
+        Rlgl.SetVertexAttribute(7, 4, Rlgl.FLOAT, false, InstanceStride, offset + 16);
+        Rlgl.SetVertexAttribute(8, 4, Rlgl.FLOAT, false, InstanceStride, offset + 32);
+        Rlgl.SetVertexAttribute(9, 4, Rlgl.FLOAT, false, InstanceStride, offset + 48);
+    }
+
+    private void DrawRange(int firstIndex, int indexCount, int instances)
+    {
+        Rlgl.DrawVertexArrayElementsInstanced(firstIndex, indexCount, null, instances);
+        _calls++;
+        _triangles += indexCount / 3 * instances;
+    }
+
+    /// <summary>
+    /// Draws one copy of a mesh kept in facing groups, leaving out the groups that face away from
+    /// the camera; the groups drawn that lie next to each other in the index buffer go in one call.
+    /// </summary>
+    private void DrawFacing(Mesh mesh, in Matrix4x4 model, int instance)
+    {
+        var g = _meshes.Get(mesh);
+        var groups = g.groups;
+        if (groups == null || g.chunks.Length != 1)
+        {
+            DrawMesh(mesh, instance, 1);
+            return;
+        }
+        uint seen = FacingMask(groups, model);
+        if (seen == 0) return;
+        BindChunk(g.chunks[0], instance);
+        int start = -1, end = 0;
+        for (int i = 0; i <= groups.Length; i++)
+        {
+            if (i < groups.Length && (seen & (1u << i)) != 0)
+            {
+                if (start < 0) start = groups[i].first;
+                end = groups[i].first + groups[i].count;
+            }
+            else if (start >= 0)
+            {
+                DrawRange(start, end - start, 1);
+                start = -1;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Which groups may show a face to the camera. A group is left out only when even its nearest
+    /// face plane lies behind the camera by more than the bend could turn it: the curve shifts a
+    /// point sideways and down by b·d² and turns a surface by 2·b·d, where d is how far past the
+    /// bend's start the group reaches, so the margin grows with the group's distance.
+    /// </summary>
+    private uint FacingMask(GpuMesh.FacingGroup[] groups, in Matrix4x4 model)
+    {
+        uint all = groups.Length >= 32 ? uint.MaxValue : (1u << groups.Length) - 1u;
+        if (!Matrix4x4.Invert(model, out var inv)) return all;
+        Vector3 camLocal = Vector3.Transform(_camPos, inv);
+        Vector3 side = new(_flatFwd.Z, 0f, -_flatFwd.X);
+        float bx = MathF.Abs(_bend.X), by = MathF.Abs(_bend.Y);
+        uint seen = 0;
+        for (int i = 0; i < groups.Length; i++)
+        {
+            ref readonly var grp = ref groups[i];
+            Vector3 n = grp.normal;
+            // Above zero the camera is in front of the nearest of the group's face planes.
+            float front = Vector3.Dot(n, camLocal) - grp.offset;
+            if (n == Vector3.Zero || front > 0f) { seen |= 1u << i; continue; }
+
+            // The plane in world units: the normal goes through the inverse transpose.
+            var nw = new Vector3(
+                inv.M11 * n.X + inv.M12 * n.Y + inv.M13 * n.Z,
+                inv.M21 * n.X + inv.M22 * n.Y + inv.M23 * n.Z,
+                inv.M31 * n.X + inv.M32 * n.Y + inv.M33 * n.Z);
+            float len = nw.Length();
+            if (len < 1e-8f) { seen |= 1u << i; continue; }
+            float behind = -front / len;
+            nw /= len;
+
+            // The group's bounds in the world: how far ahead it reaches and how far off it lies.
+            Vector3 c = (grp.min + grp.max) * 0.5f, e = (grp.max - grp.min) * 0.5f;
+            Vector3 cw = Vector3.Transform(c, model);
+            Vector3 ew = new(
+                MathF.Abs(model.M11) * e.X + MathF.Abs(model.M21) * e.Y + MathF.Abs(model.M31) * e.Z,
+                MathF.Abs(model.M12) * e.X + MathF.Abs(model.M22) * e.Y + MathF.Abs(model.M32) * e.Z,
+                MathF.Abs(model.M13) * e.X + MathF.Abs(model.M23) * e.Y + MathF.Abs(model.M33) * e.Z);
+            Vector3 rel = cw - _camPos;
+            float reach = Vector3.Dot(rel, _flatFwd) + MathF.Abs(ew.X * _flatFwd.X) + MathF.Abs(ew.Z * _flatFwd.Z);
+            float dist = rel.Length() + ew.Length();
+            float dx = MathF.Max(reach - _bend.Z, 0f), dy = MathF.Max(reach - _bend.W, 0f);
+            float ns = MathF.Abs(Vector3.Dot(nw, side)), nu = MathF.Abs(nw.Y);
+            float shift = bx * dx * dx + by * dy * dy;
+            float margin = (2f * bx * dx * ns + 2f * by * dy * nu) * (dist + shift)
+                + bx * dx * dx * ns + by * dy * dy * nu
+                + 0.01f * dist + 0.05f;   // faces up to half a degree off the axis, and rounding
+            if (behind < margin) seen |= 1u << i;
+        }
+        return seen;
     }
 
     private static void WriteInstance(float* p, in Matrix4x4 m, Color c)

@@ -22,6 +22,14 @@ public sealed class Mesh
     /// <summary>Bumped on every change; backends compare it with what they uploaded.</summary>
     public int version { get; private set; }
 
+    /// <summary>
+    /// The backend may keep this mesh's triangles in groups by the way they face, and when the mesh is
+    /// drawn once (not instanced) skip the groups that are turned away from the camera. Only for opaque,
+    /// single-sided use: it changes the order of the triangles, which blending would show. The static
+    /// batch sets it on such parts.
+    /// </summary>
+    public bool groupByFacing;
+
     /// <summary>Backend data (GPU buffers); owned by the window backend.</summary>
     public object backendData;
 

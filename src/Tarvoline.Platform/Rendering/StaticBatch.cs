@@ -132,6 +132,7 @@ public sealed class StaticBatch : Renderer
                 part.cullDistance = key.Item4 ? MathF.Max(0f, detailDistance) : float.PositiveInfinity;
                 int[] starts = MeshBuilder.CombineInto(part.mesh, instances, 0, instances.Length);
                 part.mesh.name = "StaticBatch " + sceneObject.name + " / " + mat.name;
+                part.mesh.groupByFacing = mat.blend == BlendMode.Opaque && !mat.doubleSided;
                 part.fullIndices = part.mesh.indices;
                 part.firstSource = sources.Count;
                 part.sourceCount = i - start;

@@ -391,7 +391,11 @@ public static partial class TrackContent
             var r = o.AddComponent<MeshRenderer>();
             r.mesh = mesh;
             r.material = mat;
+            mesh.groupByFacing = FacingGroupsFit(mat);
         }
+
+        /// <summary>The scenery is drawn one copy at a time: faces turned away from the camera can be left out.</summary>
+        internal static bool FacingGroupsFit(Material mat) => mat.blend == BlendMode.Opaque && !mat.doubleSided;
 
         private void SideWall(int sideSign)
         {
@@ -423,6 +427,7 @@ public static partial class TrackContent
                 r.mesh = meshes[i];
                 r.material = mat;
                 r.castShadows = false;
+                meshes[i].groupByFacing = FacingGroupsFit(mat);
             }
         }
     }

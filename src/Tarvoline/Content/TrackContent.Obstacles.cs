@@ -103,6 +103,7 @@ public static partial class TrackContent
             var r = o.AddComponent<MeshRenderer>();
             r.mesh = mesh;
             r.material = mat;
+            mesh.groupByFacing = Seg.FacingGroupsFit(mat);
             return o;
         }
 

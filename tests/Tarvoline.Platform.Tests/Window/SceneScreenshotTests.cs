@@ -308,4 +308,66 @@ public sealed class SceneScreenshotTests
             RenderSettings.Reset();
         }
     }
+
+    /// <summary>Pixels that differ between two shots of the same size.</summary>
+    private static int Differing(Shot a, Shot b)
+    {
+        int n = 0;
+        for (int y = 0; y < a.height; y++)
+            for (int x = 0; x < a.width; x++)
+                if (a[x, y] != b[x, y]) n++;
+        return n;
+    }
+
+    [WindowFact]
+    public void Leaving_out_faces_turned_away_changes_no_pixel_from_any_side()
+    {
+        var w = new World();
+        w.MakeCurrent();
+        Log.Quiet = true;
+        using var win = new WindowFixture(w, 640, 360);
+        try
+        {
+            var scene = ShowcaseScene.Build(w, bend: true);
+            win.Frames(5);
+            Platform.Time.timeScale = 0f;
+            var cam = scene.camera.transform;
+            var poses = new (string name, Vector3 at, Vector3 lookAt)[]
+            {
+                ("runner", cam.position, new Vector3(0, 1.6f, 9f)),
+                ("left-side", new Vector3(-14f, 3f, 20f), new Vector3(12f, 2f, 45f)),
+                ("right-low", new Vector3(9f, 0.7f, 5f), new Vector3(-6f, 1.5f, 30f)),
+                ("back", new Vector3(0f, 6f, 70f), new Vector3(0f, 1f, 0f)),
+                ("above", new Vector3(2f, 45f, -25f), new Vector3(0f, 0f, 45f)),
+                ("under-the-bend", new Vector3(0f, 3f, -9f), new Vector3(0f, 8f, 60f)),
+            };
+            long culledSum = 0, allSum = 0;
+            var counts = new List<string>();
+            foreach (var (name, at, lookAt) in poses)
+            {
+                cam.position = at;
+                cam.LookAt(lookAt);
+                win.scene.facingCulling = true;
+                var culled = win.Screenshot("facing-" + name + ".png");
+                int culledTris = w.rendering.lastTriangles;
+                win.scene.facingCulling = false;
+                var full = win.Screenshot("facing-" + name + "-all.png");
+                int allTris = w.rendering.lastTriangles;
+                Assert.True(full.DistinctColours() > 100, name + ": blank picture");
+                Assert.True(Differing(culled, full) == 0, $"{name}: {Differing(culled, full)} pixels differ ({culled.path})");
+                Assert.True(culledTris < allTris, $"{name}: nothing left out ({culledTris} of {allTris} triangles)");
+                culledSum += culledTris;
+                allSum += allTris;
+                counts.Add($"{name} {culledTris}/{allTris}");
+            }
+            // Most of this street is rounded (drawn whole), but its flat faces that look away go.
+            Assert.True(culledSum < allSum * 0.97, "too few faces left out: " + string.Join(", ", counts));
+        }
+        finally
+        {
+            Platform.Time.timeScale = 1f;
+            w.Shutdown();
+            RenderSettings.Reset();
+        }
+    }
 }
