@@ -186,6 +186,7 @@ public sealed unsafe class SceneRenderer : IFramePass
             {
                 case MeshRenderer mr when mr.mesh != null:
                     _meshes.Get(mr.mesh);
+                    if (mr.lodMesh != null) _meshes.Get(mr.lodMesh);
                     break;
                 case StaticBatch sb:
                     foreach (var p in sb.partList) { _meshes.Get(p.mesh); if (p.material.texture != null) _textures.Get(p.material.texture); }
@@ -271,18 +272,19 @@ public sealed unsafe class SceneRenderer : IFramePass
 
         if (cam.clearFlags == CameraClear.Sky)
         {
-            // The sky and the backdrop first, over the whole picture without a depth test, and off to
-            // the rasteriser at once: under software GL its threads paint them while this thread
-            // works through the world (drawn after the world, they were the last thing waited for).
+            // The sky first, over the whole picture without a depth test, and off to the rasteriser at
+            // once: under software GL its threads paint it while this thread works through the world
+            // (drawn after the world, it was the last thing waited for). It costs little a pixel.
             Rlgl.DisableDepthTest();
             DrawSky(cam, t, aspect);
-            DrawBackdrops(world, cam, aspect);
             Flush();
         }
         Rlgl.EnableDepthTest();
         SetWorldUniforms(viewProj);
         DrawItems(_opaque, _opaqueKeys, _opaqueCount, true, true);
         Flush();
+        // The backdrop is textured and blended: after the world, only where the world left the sky.
+        if (cam.clearFlags == CameraClear.Sky && DrawBackdrops(world, cam, aspect)) SetWorldUniforms(viewProj);
         DrawItems(_shadows, _shadowKeys, _shadowCount, true, false);
         DrawItems(_transparent, _transparentKeys, _transparentCount, false, false);
         DrawParticles(view, proj);
@@ -356,7 +358,8 @@ public sealed unsafe class SceneRenderer : IFramePass
                     var mr = (MeshRenderer)r;
                     if (mr.mesh == null || mr.material == null || mr.mesh.vertexCount == 0) continue;
                     if (!Visible(mr.bounds, mr.material)) continue;
-                    AddItem(mr.mesh, mr.material, mr.transform.localToWorldMatrix, Color.white);
+                    var mesh = mr.lodMesh != null && _lastDistance > mr.lodDistance && mr.lodMesh.vertexCount > 0 ? mr.lodMesh : mr.mesh;
+                    AddItem(mesh, mr.material, mr.transform.localToWorldMatrix, Color.white);
                     break;
                 }
                 case RenderKind.StaticBatch:

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tarvoline.Platform;
 
 /// <summary>
-/// A distant band round the horizon (a city skyline, hills) drawn right after the sky and behind
+/// A distant band round the horizon (a city skyline, hills) drawn over the sky and behind
 /// everything else. It keeps its place round the camera (it never comes closer and never bends);
 /// its look is its material: colour (alpha fades it out), texture (the silhouette, repeated
 /// <see cref="repeat"/> times round the circle) and, when the material has fog, a

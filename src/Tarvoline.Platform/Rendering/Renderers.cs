@@ -42,6 +42,12 @@ public abstract class Renderer : Component
 public sealed class MeshRenderer : Renderer
 {
     public Mesh mesh;
+    /// <summary>
+    /// A lighter copy of <see cref="mesh"/> (fewer segments, the same size and colours), drawn instead
+    /// when the renderer is more than <see cref="lodDistance"/> from the camera (null: always the mesh).
+    /// </summary>
+    public Mesh lodMesh;
+    public float lodDistance = float.PositiveInfinity;
 
     /// <summary>Set while a static batch draws this renderer's geometry (the renderer itself is disabled).</summary>
     internal bool batchedOut;

@@ -64,31 +64,52 @@ public static partial class CharacterContent
         texture = BlobShadow.discSprite, blend = BlendMode.Transparent, lit = false, fog = false, doubleSided = true,
     };
 
-    private static readonly Dictionary<(Shape, uint), Mesh> s_partMeshes = new();
+    private static readonly Dictionary<(Shape, uint, bool), Mesh> s_partMeshes = new();
+    private static readonly Dictionary<Mesh, Mesh> s_lighter = new();
+
+    /// <summary>
+    /// Beyond this gap from the camera a figure's parts and models are drawn with their lighter meshes:
+    /// the close-ups of the menu and the shop keep the full ones, the runner seen from the chase
+    /// camera (some 17 units back, a few pixels a joint) the light ones.
+    /// </summary>
+    internal const float LighterBeyond = 11f;
 
     private static uint Key(Color c) =>
         (uint)(MathX.Clamp01(c.r) * 255f + 0.5f) << 24 | (uint)(MathX.Clamp01(c.g) * 255f + 0.5f) << 16 |
         (uint)(MathX.Clamp01(c.b) * 255f + 0.5f) << 8 | (uint)(MathX.Clamp01(c.a) * 255f + 0.5f);
 
-    /// <summary>The unit primitive of that shape in that colour (made once, shared by every figure).</summary>
-    internal static Mesh PartMesh(Shape shape, Color color)
+    /// <summary>
+    /// The unit primitive of that shape in that colour (made once, shared by every figure); the light
+    /// one has fewer segments for the distance.
+    /// </summary>
+    internal static Mesh PartMesh(Shape shape, Color color, bool light = false)
     {
-        var key = (shape, Key(color));
+        var key = (shape, Key(color), light);
         if (s_partMeshes.TryGetValue(key, out var m)) return m;
-        m = shape switch
+        m = (shape, light) switch
         {
-            Shape.Ball => MeshBuilder.Sphere(0.5f, 12, 8, color),
-            Shape.Block => MeshBuilder.RoundedBox(Vector3.One, 0.3f, 4, color),
-            Shape.Tube => MeshBuilder.Cylinder(0.5f, 1f, 14, color),
-            _ => MeshBuilder.Cylinder(0.5f, 1f, 14, color, true, 0f),
+            (Shape.Ball, false) => MeshBuilder.Sphere(0.5f, 12, 8, color),
+            (Shape.Ball, true) => MeshBuilder.Sphere(0.5f, 8, 5, color),
+            (Shape.Block, false) => MeshBuilder.RoundedBox(Vector3.One, 0.3f, 4, color),
+            (Shape.Block, true) => MeshBuilder.RoundedBox(Vector3.One, 0.3f, 1, color),
+            (Shape.Tube, _) => MeshBuilder.Cylinder(0.5f, 1f, light ? 8 : 14, color),
+            _ => MeshBuilder.Cylinder(0.5f, 1f, light ? 8 : 14, color, true, 0f),
         };
-        m.name = shape + "_" + key.Item2.ToString("X8");
+        m.name = shape + "_" + key.Item2.ToString("X8") + (light ? "_light" : "");
         s_partMeshes[key] = m;
+        if (!light) s_lighter[m] = PartMesh(shape, color, true);
         return m;
     }
 
-    /// <summary>Number of distinct primitive-and-colour meshes made so far (each costs at most one draw call a frame).</summary>
-    internal static int PartMeshCount => s_partMeshes.Count;
+    /// <summary>The lighter copy made with a part or merged model mesh (null if it has none).</summary>
+    internal static Mesh LighterOf(Mesh m) => m != null && s_lighter.TryGetValue(m, out var l) ? l : null;
+
+    private static void UseLighter(MeshRenderer r)
+    {
+        r.lodMesh = LighterOf(r.mesh);
+        r.lodDistance = LighterBeyond;
+    }
+
 
     private static readonly int s_heroLayer = Layers.NameToLayer("KRV-Hero");
 
@@ -105,6 +126,7 @@ public static partial class CharacterContent
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = PartMesh(shape, color);
         r.material = glow ? GlowMaterial : FigureMaterial;
+        UseLighter(r);
         return o;
     }
 
@@ -123,13 +145,17 @@ public static partial class CharacterContent
     /// </summary>
     internal static Mesh Merged(string name, params (Shape shape, Color color, Vector3 pos, Vector3 size, Vector3 euler)[] parts)
     {
-        var list = new List<CombineInstance>(parts.Length);
+        var full = new List<CombineInstance>(parts.Length);
+        var light = new List<CombineInstance>(parts.Length);
         foreach (var p in parts)
         {
             var m = Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateFromQuaternion(MathX.Euler(p.euler)) * Matrix4x4.CreateTranslation(p.pos);
-            list.Add(new CombineInstance(PartMesh(p.shape, p.color), m));
+            full.Add(new CombineInstance(PartMesh(p.shape, p.color), m));
+            light.Add(new CombineInstance(PartMesh(p.shape, p.color, true), m));
         }
-        return MeshBuilder.Combine(list, name);
+        var mesh = MeshBuilder.Combine(full, name);
+        s_lighter[mesh] = MeshBuilder.Combine(light, name + " light");
+        return mesh;
     }
 
     /// <summary>A renderer child drawing a merged mesh.</summary>
@@ -139,6 +165,7 @@ public static partial class CharacterContent
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.material = material ?? FigureMaterial;
+        UseLighter(r);
         return o;
     }
 

@@ -157,6 +157,9 @@ public class SpareBoardLook : Component
     {
         if (hero == null || deck == null || hero.mySkis == null) return;
         var source = hero.mySkis.transform.Find("Deck")?.sceneObject.GetComponent<MeshRenderer>();
-        if (source != null && source.mesh != null) deck.mesh = source.mesh;
+        if (source == null || source.mesh == null) return;
+        deck.mesh = source.mesh;
+        deck.lodMesh = source.lodMesh;
+        deck.lodDistance = source.lodDistance;
     }
 }

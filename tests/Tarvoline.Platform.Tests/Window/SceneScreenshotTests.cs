@@ -370,4 +370,36 @@ public sealed class SceneScreenshotTests
             RenderSettings.Reset();
         }
     }
+
+    [WindowFact]
+    public void A_renderer_farther_than_its_switch_draws_its_lighter_mesh()
+    {
+        var w = new World();
+        w.MakeCurrent();
+        Log.Quiet = true;
+        using var win = new WindowFixture(w, 320, 240);
+        try
+        {
+            RenderSettings.Reset();
+            var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
+            camObj.AddComponent<Camera>().clearFlags = CameraClear.SolidColor;   // no sky: only the ball's triangles count
+            var ball = new SceneObject("Ball");
+            var r = ball.AddComponent<MeshRenderer>();
+            r.mesh = MeshBuilder.Sphere(1f, 24, 16, Color.white);
+            r.lodMesh = MeshBuilder.Sphere(1f, 8, 5, Color.white);
+            r.lodDistance = 20f;
+            r.material = new Material("Ball", new Color(0.9f, 0.3f, 0.2f));
+            foreach (var (z, mesh) in new[] { (8f, r.mesh), (40f, r.lodMesh), (12f, r.mesh) })
+            {
+                ball.transform.position = new Vector3(0, 0, z);
+                win.Frames(2);
+                Assert.Equal(mesh.triangleCount, w.rendering.lastTriangles);
+            }
+        }
+        finally
+        {
+            w.Shutdown();
+            RenderSettings.Reset();
+        }
+    }
 }

@@ -203,6 +203,27 @@ public class CharactersTests : IDisposable
         Assert.True(Pairs(_heroes[0]).Union(guard).Count() <= 10, "the first character and the chaser need more than 10 draw calls");
     }
 
+    [Fact]
+    public void Figures_seen_from_the_chase_camera_draw_lighter_copies_of_the_same_shape()
+    {
+        var chaser = CharacterContent.BuildChaser(_templates.transform);
+        int renderers = 0;
+        foreach (var root in _heroes.Concat(_boards).Append(chaser))
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                if (r.material != CharacterContent.FigureMaterial) continue;
+                renderers++;
+                Assert.True(r.lodMesh != null, r.name + " of " + root.name + " has no lighter copy");
+                Assert.True(r.lodMesh.triangleCount < r.mesh.triangleCount * 0.75f, $"{r.mesh.name}: {r.lodMesh.triangleCount} of {r.mesh.triangleCount} triangles");
+                var a = r.mesh.bounds.size;
+                var b = r.lodMesh.bounds.size;
+                Assert.True(System.Numerics.Vector3.Distance(a, b) <= 0.06f * a.Length(), $"{r.mesh.name}: {b} against {a}");
+            }
+        Assert.True(renderers > 50);
+        // The chase camera rides some 17 units behind the runner: beyond the switch.
+        Assert.InRange(CharacterContent.LighterBeyond, 6f, 14f);
+    }
+
     private static bool Ancestor(Transform t, string name)
     {
         for (var p = t; p != null; p = p.parent) if (p.name == name) return true;
