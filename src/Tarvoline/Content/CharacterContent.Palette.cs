@@ -65,7 +65,8 @@ public static partial class CharacterContent
     };
 
     private static readonly Dictionary<(Shape, uint, bool), Mesh> s_partMeshes = new();
-    private static readonly Dictionary<Mesh, Mesh> s_lighter = new();
+    // Held by the full mesh only: a model dropped with its world frees its lighter copy too.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Mesh> s_lighter = new();
 
     /// <summary>
     /// Beyond this gap from the camera a figure's parts and models are drawn with their lighter meshes:
@@ -97,7 +98,7 @@ public static partial class CharacterContent
         };
         m.name = shape + "_" + key.Item2.ToString("X8") + (light ? "_light" : "");
         s_partMeshes[key] = m;
-        if (!light) s_lighter[m] = PartMesh(shape, color, true);
+        if (!light) s_lighter.AddOrUpdate(m, PartMesh(shape, color, true));
         return m;
     }
 
@@ -109,7 +110,6 @@ public static partial class CharacterContent
         r.lodMesh = LighterOf(r.mesh);
         r.lodDistance = LighterBeyond;
     }
-
 
     private static readonly int s_heroLayer = Layers.NameToLayer("KRV-Hero");
 
@@ -154,7 +154,7 @@ public static partial class CharacterContent
             light.Add(new CombineInstance(PartMesh(p.shape, p.color, true), m));
         }
         var mesh = MeshBuilder.Combine(full, name);
-        s_lighter[mesh] = MeshBuilder.Combine(light, name + " light");
+        s_lighter.AddOrUpdate(mesh, MeshBuilder.Combine(light, name + " light"));
         return mesh;
     }
 
