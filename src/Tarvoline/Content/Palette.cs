@@ -62,6 +62,24 @@ public sealed class MeshKit
 {
     private readonly List<CombineInstance> _parts = new();
 
+    // Set while the copy drawn at a distance is built: see Lighter.
+    [ThreadStatic] private static bool s_light;
+
+    /// <summary>
+    /// Runs a build in light mode, for the copy of a model drawn at a distance: rounded boxes come out
+    /// square, cylinders and spheres with fewer segments; the sizes, colours and places stay.
+    /// </summary>
+    public static T Lighter<T>(Func<T> build)
+    {
+        bool was = s_light;
+        s_light = true;
+        try { return build(); }
+        finally { s_light = was; }
+    }
+
+    private static int Around(int segments) => s_light ? Math.Max(6, (segments * 2 + 2) / 3) : segments;
+    private static int Rings(int rings) => s_light ? Math.Max(4, (rings * 2 + 2) / 3) : rings;
+
     public bool IsEmpty => _parts.Count == 0;
     public int PartCount => _parts.Count;
 
@@ -124,10 +142,10 @@ public sealed class MeshKit
         maxEdge > 0f ? Add(MeshBuilder.Box(size, null, maxEdge), at, rot, c) : Scaled(Unit(0), at, size, rot, c);
 
     public MeshKit Round(Vector3 at, Vector3 size, float radius, Color c, int segments = 2, float maxEdge = 0f) =>
-        Add(MeshBuilder.RoundedBox(size, radius, segments, null, maxEdge), at, Quaternion.Identity, c);
+        s_light ? Box(at, size, c, maxEdge) : Add(MeshBuilder.RoundedBox(size, radius, segments, null, maxEdge), at, Quaternion.Identity, c);
 
     public MeshKit Round(Vector3 at, Vector3 size, float radius, Color c, Quaternion rot, int segments = 2) =>
-        Add(MeshBuilder.RoundedBox(size, radius, segments), at, rot, c);
+        s_light ? Box(at, size, c, rot) : Add(MeshBuilder.RoundedBox(size, radius, segments), at, rot, c);
 
     /// <summary>An upright cylinder (or cone with <paramref name="top"/>) centred at <paramref name="at"/>.</summary>
     public MeshKit Cyl(Vector3 at, float radius, float height, Color c, int segments = 12, float top = -1f) =>
@@ -136,7 +154,7 @@ public sealed class MeshKit
     public MeshKit Cyl(Vector3 at, float radius, float height, Color c, Quaternion rot, int segments = 12, float top = -1f)
     {
         int ratio = top < 0f ? 1000 : (int)MathF.Round(top / MathF.Max(radius, 1e-4f) * 1000f);
-        return Scaled(Unit(2, segments, 0, ratio), at, new Vector3(radius, height, radius), rot, c);
+        return Scaled(Unit(2, Around(segments), 0, ratio), at, new Vector3(radius, height, radius), rot, c);
     }
 
     /// <summary>A cylinder lying along x.</summary>
@@ -148,11 +166,11 @@ public sealed class MeshKit
         Cyl(at, radius, length, c, MathX.Euler(90, 0, 0), segments);
 
     public MeshKit Ball(Vector3 at, float radius, Color c, int segments = 10, int rings = 6) =>
-        Scaled(Unit(3, segments, rings), at, new Vector3(radius), Quaternion.Identity, c);
+        Scaled(Unit(3, Around(segments), Rings(rings)), at, new Vector3(radius), Quaternion.Identity, c);
 
     /// <summary>A squashed or stretched sphere.</summary>
     public MeshKit Ellipsoid(Vector3 at, Vector3 radii, Color c, int segments = 10, int rings = 6) =>
-        Scaled(Unit(3, segments, rings), at, radii, Quaternion.Identity, c);
+        Scaled(Unit(3, Around(segments), Rings(rings)), at, radii, Quaternion.Identity, c);
 
     /// <summary>A ramp rising towards +z (turned by <paramref name="rot"/>).</summary>
     public MeshKit Wedge(Vector3 at, Vector3 size, Color c, Quaternion rot, float maxEdge = 0f) =>

@@ -9,12 +9,22 @@ public static partial class PickupContent
     internal static class Models
     {
         private static readonly Dictionary<string, Mesh> s_cache = new();
+        private static readonly Dictionary<Mesh, Mesh> s_light = new();
+
+        /// <summary>Beyond this gap from the camera a pickup is drawn with its light copy (a coin is some 25 pixels across there).</summary>
+        internal const float LighterBeyond = 40f;
 
         private static Mesh Cached(string key, Func<MeshKit, MeshKit> make)
         {
-            if (!s_cache.TryGetValue(key, out var m)) s_cache[key] = m = make(new MeshKit()).Build("Pickup " + key);
+            if (s_cache.TryGetValue(key, out var m)) return m;
+            s_cache[key] = m = make(new MeshKit()).Build("Pickup " + key);
+            var light = MeshKit.Lighter(() => make(new MeshKit()).Build("Pickup " + key + " light"));
+            if (light != null && light.triangleCount < m.triangleCount * 0.8f) s_light[m] = light;
             return m;
         }
+
+        /// <summary>The copy of a model drawn at a distance (null where it would save little).</summary>
+        public static Mesh LighterOf(Mesh m) => m != null && s_light.TryGetValue(m, out var l) ? l : null;
 
         public static Mesh Coin => Cached("coin", k =>
         {

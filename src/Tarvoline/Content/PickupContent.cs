@@ -136,6 +136,8 @@ public static partial class PickupContent
         var r = m.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.material = Palette.Shine;
+        r.lodMesh = Models.LighterOf(mesh);
+        r.lodDistance = Models.LighterBeyond;
         return m;
     }
 

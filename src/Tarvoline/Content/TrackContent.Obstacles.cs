@@ -24,14 +24,30 @@ public static partial class TrackContent
         private readonly struct Model
         {
             public readonly Mesh world, neon, glow;
-            public Model(Mesh world, Mesh neon, Mesh glow = null) { this.world = world; this.neon = neon; this.glow = glow; }
+            /// <summary>The copies drawn beyond <see cref="LighterBeyond"/> (null where they would save little).</summary>
+            public readonly Mesh worldLight, neonLight;
+            public Model(Mesh world, Mesh neon, Mesh glow = null) { this.world = world; this.neon = neon; this.glow = glow; worldLight = neonLight = null; }
+            private Model(Model full, Model light)
+            {
+                this = full;
+                worldLight = Saves(full.world, light.world) ? light.world : null;
+                neonLight = Saves(full.neon, light.neon) ? light.neon : null;
+            }
+            public Model WithLighter(Model light) => new(this, light);
+            private static bool Saves(Mesh full, Mesh light) => full != null && light != null && light.triangleCount < full.triangleCount * 0.8f;
         }
+
+        /// <summary>
+        /// Beyond this gap from the camera an obstacle is drawn with its light copy: some 80 pixels wide
+        /// at 1280 x 720, where a rounded edge is a pixel or two.
+        /// </summary>
+        internal const float LighterBeyond = 40f;
 
         private static readonly Dictionary<string, Model> s_models = new();
 
         private static Model Cached(string key, Func<Model> make)
         {
-            if (!s_models.TryGetValue(key, out var m)) s_models[key] = m = make();
+            if (!s_models.TryGetValue(key, out var m)) s_models[key] = m = make().WithLighter(MeshKit.Lighter(make));
             return m;
         }
 
@@ -79,8 +95,8 @@ public static partial class TrackContent
         private static void Show(SceneObject root, Model m, TrackTheme theme, string name = "Model")
         {
             int glowLayer = theme == TrackTheme.Night ? NightLayer : Layers.Default;
-            Renderer(root, name, m.world, Palette.World, Layers.Default);
-            Renderer(root, name + "Neon", m.neon, Palette.Neon, glowLayer);
+            Renderer(root, name, m.world, Palette.World, Layers.Default, m.worldLight);
+            Renderer(root, name + "Neon", m.neon, Palette.Neon, glowLayer, m.neonLight);
             Renderer(root, name + "Glow", m.glow, Palette.Glow, glowLayer);
         }
 
@@ -96,13 +112,19 @@ public static partial class TrackContent
             b.followYaw = false;
         }
 
-        private static SceneObject Renderer(SceneObject parent, string name, Mesh mesh, Material mat, int layer)
+        private static SceneObject Renderer(SceneObject parent, string name, Mesh mesh, Material mat, int layer, Mesh light = null)
         {
             if (mesh == null) return null;
             var o = new SceneObject(name, parent.transform) { layer = layer };
             var r = o.AddComponent<MeshRenderer>();
             r.mesh = mesh;
             r.material = mat;
+            if (light != null)
+            {
+                r.lodMesh = light;
+                r.lodDistance = LighterBeyond;
+                light.groupByFacing = Seg.FacingGroupsFit(mat);
+            }
             mesh.groupByFacing = Seg.FacingGroupsFit(mat);
             return o;
         }

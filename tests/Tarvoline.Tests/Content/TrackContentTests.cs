@@ -38,6 +38,26 @@ public class TrackContentTests : IClassFixture<TrackContentTests.Built>
     private IEnumerable<TerrainInformation> Infos => _b.designs.Select(d => d.GetComponent<TerrainInformation>());
 
     [Fact]
+    public void Obstacles_and_pickups_far_off_draw_lighter_copies_of_the_same_shape()
+    {
+        var kinds = new HashSet<string>();
+        var roots = _b.designs.Concat(new[] { _b.pools.sceneObject });
+        foreach (var r in roots.SelectMany(d => d.GetComponentsInChildren<MeshRenderer>(true)))
+        {
+            if (r.lodMesh == null) continue;
+            kinds.Add(r.mesh.name);
+            Assert.True(r.lodMesh.triangleCount < r.mesh.triangleCount * 0.8f, $"{r.mesh.name}: {r.lodMesh.triangleCount} of {r.mesh.triangleCount}");
+            Vector3 a = r.mesh.bounds.size, b = r.lodMesh.bounds.size;
+            Assert.True(Vector3.Distance(a, b) <= 0.08f * a.Length(), $"{r.mesh.name}: {b} against {a}");
+            Assert.Equal(r.mesh.bounds.center.Y, r.lodMesh.bounds.center.Y, 0.1f);
+            Assert.True(r.lodDistance >= 30f, r.mesh.name + " switches at " + r.lodDistance);
+        }
+        Assert.Contains("Pickup coin", kinds);
+        Assert.Contains(kinds, k => k.StartsWith("Gate"));
+        Assert.Contains(kinds, k => k.StartsWith("LowBarrier"));
+    }
+
+    [Fact]
     public void Every_theme_has_at_least_twelve_codes_over_at_least_fifteen_designs_each_code_with_a_design()
     {
         var codes = Infos.Select(i => i.codeTerrain).ToList();
