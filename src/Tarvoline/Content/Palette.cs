@@ -77,6 +77,10 @@ public sealed class MeshKit
         finally { s_light = was; }
     }
 
+    /// <summary>A light copy worth keeping: it saves at least a fifth of the triangles (else null).</summary>
+    public static Mesh WorthKeeping(Mesh full, Mesh light) =>
+        full != null && light != null && light.triangleCount < full.triangleCount * 0.8f ? light : null;
+
     private static int Around(int segments) => s_light ? Math.Max(6, (segments * 2 + 2) / 3) : segments;
     private static int Rings(int rings) => s_light ? Math.Max(4, (rings * 2 + 2) / 3) : rings;
 

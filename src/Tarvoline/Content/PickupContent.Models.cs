@@ -19,7 +19,7 @@ public static partial class PickupContent
             if (s_cache.TryGetValue(key, out var m)) return m;
             s_cache[key] = m = make(new MeshKit()).Build("Pickup " + key);
             var light = MeshKit.Lighter(() => make(new MeshKit()).Build("Pickup " + key + " light"));
-            if (light != null && light.triangleCount < m.triangleCount * 0.8f) s_light[m] = light;
+            if (MeshKit.WorthKeeping(m, light) != null) s_light[m] = light;
             return m;
         }
 

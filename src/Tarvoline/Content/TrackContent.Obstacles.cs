@@ -30,11 +30,10 @@ public static partial class TrackContent
             private Model(Model full, Model light)
             {
                 this = full;
-                worldLight = Saves(full.world, light.world) ? light.world : null;
-                neonLight = Saves(full.neon, light.neon) ? light.neon : null;
+                worldLight = MeshKit.WorthKeeping(full.world, light.world);
+                neonLight = MeshKit.WorthKeeping(full.neon, light.neon);
             }
             public Model WithLighter(Model light) => new(this, light);
-            private static bool Saves(Mesh full, Mesh light) => full != null && light != null && light.triangleCount < full.triangleCount * 0.8f;
         }
 
         /// <summary>
