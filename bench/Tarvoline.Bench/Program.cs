@@ -47,6 +47,34 @@ public sealed class BenchArgs
     }
 }
 
+/// <summary>
+/// CPU time used so far, by the calling thread and by the whole process. On a shared machine the wall
+/// clock swings with the neighbours; the CPU this thread spent per frame moves far less, and under
+/// software GL it is the part that bounds the frame rate.
+/// </summary>
+public static class CpuClock
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec { public long sec, nsec; }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = false)]
+    private static extern int clock_gettime(int clock, out TimeSpec t);
+
+    private static bool s_missing;
+
+    private static double Read(int clock)
+    {
+        if (s_missing) return double.NaN;
+        try { return clock_gettime(clock, out var t) == 0 ? t.sec * 1000.0 + t.nsec / 1e6 : double.NaN; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_missing = true; return double.NaN; }
+    }
+
+    /// <summary>Milliseconds of CPU used by the calling thread (NaN where the clock is not available).</summary>
+    public static double ThreadMs() => Read(3);
+    /// <summary>Milliseconds of CPU used by every thread of the process, the GL driver's included.</summary>
+    public static double ProcessMs() => Read(2);
+}
+
 /// <summary>Frame times collected over a run, with the usual summary figures.</summary>
 public sealed class FrameTimes
 {

@@ -70,12 +70,14 @@ public sealed class RenderBench : IBenchmark
         var calls = new List<int>(frames);
         var tris = new List<int>(frames);
         long allocBefore = 0;
-        var sw = new Stopwatch();
+        double threadCpu0 = 0, processCpu0 = 0;
         for (int f = 0; f < warmup + frames; f++)
         {
             if (f == warmup)
             {
                 allocBefore = GC.GetAllocatedBytesForCurrentThread();
+                threadCpu0 = CpuClock.ThreadMs();
+                processCpu0 = CpuClock.ProcessMs();
                 if (shot != null) backend.SaveScreenshot(shot);
             }
             textUpdate?.Invoke(f);
@@ -91,10 +93,13 @@ public sealed class RenderBench : IBenchmark
             if (backend.CloseRequested) break;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        double threadCpu = (CpuClock.ThreadMs() - threadCpu0) / Math.Max(1, times.Count);
+        double processCpu = (CpuClock.ProcessMs() - processCpu0) / Math.Max(1, times.Count);
 
         Console.WriteLine($"render3000 {mode}: {bench.meshes} meshes ({bench.staticMeshes} static in {Segments} segments, {bench.coins} coins), {textNote}, {w}x{h}, vsync off, {(msaa ? "4x MSAA" : "no MSAA")}");
         Console.WriteLine($"  frames {times.Count}: mean {times.Mean:0.00} ms, p95 {times.Percentile(95):0.00} ms, p99 {times.Percentile(99):0.00} ms, {times.Fps:0.0} fps");
         Console.WriteLine($"  draw calls per frame: mean {calls.Average():0.0}, max {calls.Max()}; triangles {tris.Average():0}; visible {scene.lastVisible}, culled {scene.lastCulled}");
+        Console.WriteLine($"  CPU per frame: this thread {threadCpu:0.00} ms, the whole process {processCpu:0.0} ms (the GL driver's threads included)");
         Console.WriteLine($"  allocated {alloc / Math.Max(1, times.Count)} bytes per frame (whole frame, world and drawing)");
         if (shot != null) Console.WriteLine("  screenshot: " + Path.GetFullPath(shot));
 

@@ -46,14 +46,18 @@ public sealed class WindowGameBench : IBenchmark
         double update = 0, render = 0;
         long tris = 0, frames = 0;
         int maxCalls = 0;
+        double threadCpu = 0, processCpu = 0;
         // Frame rate by stretch of 10 s of game time, to see which part of the track costs most.
         var stretches = new List<(double ms, int n, long tris)>();
         double end = world.realTimeSeconds + seconds;
         while (world.realTimeSeconds < end && !backend.CloseRequested)
         {
             long t0 = Stopwatch.GetTimestamp();
+            double c0 = CpuClock.ThreadMs(), p0 = CpuClock.ProcessMs();
             host.RunFrame();
             if (Tarvoline.Modules.statusGame != Tarvoline.StatusGame.play) continue;
+            threadCpu += CpuClock.ThreadMs() - c0;
+            processCpu += CpuClock.ProcessMs() - p0;
             double ms = FrameTimes.Ms(Stopwatch.GetTimestamp() - t0);
             times.Add(ms);
             int k = (int)((world.realTimeSeconds - (end - seconds)) / 10);
@@ -71,7 +75,10 @@ public sealed class WindowGameBench : IBenchmark
         bot?.Finish();
         Console.WriteLine($"window {w}x{h}, {frames} running frames: {times.Fps:0.0} fps mean, frame {times.Mean:0.00} ms mean, p50 {times.Percentile(50):0.00} ms, p95 {times.Percentile(95):0.00} ms");
         if (frames > 0)
+        {
             Console.WriteLine($"per frame: logic {update / frames:0.00} ms (1-s average), drawing {render / frames:0.00} ms, {tris / frames} triangles, at most {maxCalls} draw calls");
+            Console.WriteLine($"CPU per frame: this thread {threadCpu / frames:0.00} ms, the whole process {processCpu / frames:0.0} ms (the GL driver's threads included)");
+        }
         var line = new System.Text.StringBuilder("by 10 s:");
         foreach (var st in stretches) if (st.n > 0) line.Append($" {1000.0 * st.n / st.ms:0} fps/{st.tris / st.n / 1000}k");
         Console.WriteLine(line.ToString());

@@ -33,6 +33,8 @@ public sealed unsafe class SceneRenderer : IFramePass
     /// marked <see cref="Mesh.groupByFacing"/> (static batches, the track's scenery).
     /// </summary>
     public bool facingCulling = true;
+    /// <summary>Draws the sky with coarse columns while the sun's glow is out of sight (off: always the fine grid).</summary>
+    public bool coarseSky = true;
 
     /// <summary>Figures of the last frame.</summary>
     public int lastDrawCalls { get; private set; }
@@ -72,7 +74,7 @@ public sealed unsafe class SceneRenderer : IFramePass
     private SkyLocations _s;
     private MeshCache _meshes;
     private SpriteTextures _textures;
-    private Mesh _skyMesh, _discMesh;
+    private Mesh _skyMesh, _skyMeshCoarse, _discMesh;
     private Material _particleDefault;
 
     // Each upload of instance rows in a frame goes to its own buffer. Software GL waits for every
@@ -93,6 +95,22 @@ public sealed unsafe class SceneRenderer : IFramePass
     private static bool s_noFlush;
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glFlush();
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glClear(uint mask);
+
+    // Colour, depth and stencil cleared together. Software GL keeps depth and stencil in one word, and
+    // a clear of the depth alone has to keep every stencil value: a read and a write of each pixel on
+    // every raster thread (most of their time in a frame that draws little). Nothing here uses stencil.
+    private static void ClearBuffers()
+    {
+        if (!s_noClear)
+        {
+            try { glClear(0x4000 | 0x0100 | 0x0400); return; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noClear = true; }
+        }
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private static bool s_noClear;
 
     private void Flush()
     {
@@ -153,7 +171,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         {
             var c = RenderSettings.skyHorizon;
             Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), 255);
-            Rlgl.ClearScreenBuffers();
+            ClearBuffers();
         }
         for (int i = 0; i < camCount; i++)
         {
@@ -249,18 +267,18 @@ public sealed unsafe class SceneRenderer : IFramePass
         switch (cam.clearFlags)
         {
             case CameraClear.Sky:
-                Rlgl.ClearScreenBuffers();
+                ClearBuffers();
                 break;
             case CameraClear.SolidColor:
             {
                 var c = cam.backgroundColor;
                 Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
-                Rlgl.ClearScreenBuffers();
+                ClearBuffers();
                 break;
             }
             case CameraClear.DepthOnly:
                 Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
+                ClearBuffers();
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
@@ -782,7 +800,7 @@ public sealed unsafe class SceneRenderer : IFramePass
         SetVec3(_s.sunDir, -SafeNormalize(RenderSettings.sunDirection));
         SetVec3(_s.sunColor, Rgb(RenderSettings.sunColor));
         SetFloat(_s.glow, MathF.Max(0f, RenderSettings.sunGlow));
-        var g = _meshes.Get(_skyMesh);
+        var g = _meshes.Get(coarseSky && !SunGlowInView(cam, t.forward, aspect) ? _skyMeshCoarse : _skyMesh);
         Rlgl.EnableVertexArray(g.chunks[0].vao);
         Rlgl.DrawVertexArrayElements(0, g.chunks[0].indexCount, null);
         _calls++;
@@ -1041,14 +1059,8 @@ public sealed unsafe class SceneRenderer : IFramePass
         _meshes = new MeshCache(() => _instanceVbo);
         _textures = new SpriteTextures();
 
-        _skyMesh = MeshBuilder.Plane(2f, 2f, null, 2f / 24f);
-        _skyMesh.name = "Sky";
-        {
-            // Screen-space grid: the plane's x and z become the screen's x and y.
-            var v = _skyMesh.vertices;
-            for (int i = 0; i < v.Length; i++) v[i] = new Vector3(v[i].X, v[i].Z, 0f);
-            _skyMesh.MarkChanged();
-        }
+        _skyMesh = SkyGrid(SkyColumns, SkyRows);
+        _skyMeshCoarse = SkyGrid(SkyColumnsCoarse, SkyRows);
         _discMesh = MeshBuilder.Plane(1f, 1f);
         _discMesh.name = "BlobShadowDisc";
         _particleDefault = new Material("Particle", Color.white) { blend = BlendMode.Transparent, lit = false };
@@ -1088,6 +1100,49 @@ public sealed unsafe class SceneRenderer : IFramePass
         if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The " + name + " shader did not compile (see the log above).");
         return s;
+    }
+
+    // The sky's colour is worked out at the grid's corners. Across the picture it changes with the
+    // height above the horizon, so the rows stay fine; the columns only matter for the sun's glow.
+    // Every sky triangle costs software GL as much as several of the world's, so the glow gets the
+    // fine columns only when it can reach the picture.
+    internal const int SkyRows = 24, SkyColumns = 24, SkyColumnsCoarse = 6;
+    // The glow's wide part fades below half a colour step some 60 degrees from the sun.
+    internal const float SunGlowReachDegrees = 60f;
+
+    /// <summary>Whether the sun's glow comes within reach of the picture (the fine sky grid is needed).</summary>
+    public static bool SunGlowInView(Camera cam, Vector3 forward, float aspect)
+    {
+        if (RenderSettings.sunGlow <= 0f) return false;
+        Vector3 toSun = -SafeNormalize(RenderSettings.sunDirection);
+        float ty = MathF.Tan(cam.fieldOfView * MathX.Deg2Rad * 0.5f);
+        float halfDiagonal = MathF.Atan(ty * MathF.Sqrt(1f + aspect * aspect));
+        float reach = MathF.Min(MathF.PI, halfDiagonal + SunGlowReachDegrees * MathX.Deg2Rad);
+        return Vector3.Dot(toSun, SafeNormalize(forward)) > MathF.Cos(reach);
+    }
+
+    /// <summary>The sky's screen-space grid over clip space, <paramref name="cols"/> x <paramref name="rows"/> cells.</summary>
+    internal static Mesh SkyGrid(int cols, int rows)
+    {
+        var m = new Mesh("Sky");
+        var v = new Vector3[(cols + 1) * (rows + 1)];
+        for (int r = 0; r <= rows; r++)
+            for (int c = 0; c <= cols; c++)
+                v[r * (cols + 1) + c] = new Vector3(-1f + 2f * c / cols, -1f + 2f * r / rows, 0f);
+        var idx = new int[cols * rows * 6];
+        int k = 0;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                int a = r * (cols + 1) + c, b = a + 1, d = a + cols + 1, e = d + 1;
+                idx[k++] = a; idx[k++] = d; idx[k++] = b;
+                idx[k++] = b; idx[k++] = d; idx[k++] = e;
+            }
+        m.vertices = v;
+        m.indices = idx;
+        m.RecalculateBounds();
+        m.MarkChanged();
+        return m;
     }
 
     public void Dispose()

@@ -371,6 +371,75 @@ public sealed class SceneScreenshotTests
         }
     }
 
+    /// <summary>The largest difference of one colour channel between two shots, in steps of 1/255.</summary>
+    private static int LargestStep(Shot a, Shot b)
+    {
+        float most = 0f;
+        for (int y = 0; y < a.height; y++)
+            for (int x = 0; x < a.width; x++)
+            {
+                Color p = a[x, y], q = b[x, y];
+                most = MathF.Max(most, MathF.Max(MathF.Abs(p.r - q.r), MathF.Max(MathF.Abs(p.g - q.g), MathF.Abs(p.b - q.b))));
+            }
+        return (int)MathF.Round(most * 255f);
+    }
+
+    [WindowFact]
+    public void The_sky_drawn_coarse_while_the_sun_is_out_of_sight_looks_the_same_as_the_fine_sky()
+    {
+        var w = new World();
+        w.MakeCurrent();
+        Log.Quiet = true;
+        using var win = new WindowFixture(w, 640, 360);
+        try
+        {
+            RenderSettings.Reset();
+            RenderSettings.sunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.55f));   // high, behind a run down +z
+            RenderSettings.sunGlow = 0.6f;
+            var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
+            var cam = camObj.AddComponent<Camera>();
+            cam.fieldOfView = 60f;
+            var eye = new Vector3(0f, 4f, 0f);
+            camObj.transform.position = eye;
+            Vector3 toSun = -RenderSettings.sunDirection;
+            var views = new (string name, Vector3 lookAt, bool glowInView)[]
+            {
+                ("down-the-track", eye + new Vector3(0f, -0.1f, 1f), false),
+                ("to-the-left", eye + new Vector3(-1f, 0.05f, 0.3f), false),
+                ("towards-the-sun", eye + toSun + new Vector3(0.2f, -0.3f, 0f), true),
+            };
+            foreach (var (name, lookAt, glowInView) in views)
+            {
+                camObj.transform.LookAt(lookAt);
+                Assert.Equal(glowInView, RaylibBackend.SceneRenderer.SunGlowInView(cam, camObj.transform.forward, 640f / 360f));
+                win.scene.coarseSky = true;
+                var coarse = win.Screenshot("sky-" + name + ".png");
+                int coarseTris = w.rendering.lastTriangles;
+                win.scene.coarseSky = false;
+                var fine = win.Screenshot("sky-" + name + "-fine.png");
+                int fineTris = w.rendering.lastTriangles;
+                Assert.True(fine.DistinctColours() > 20, name + ": no gradient");
+                if (glowInView)
+                {
+                    // The glow needs the fine grid, and gets it.
+                    Assert.Equal(fineTris, coarseTris);
+                    Assert.Equal(0, Differing(coarse, fine));
+                }
+                else
+                {
+                    Assert.True(coarseTris * 2 < fineTris, $"{name}: {coarseTris} of {fineTris} triangles");
+                    int step = LargestStep(coarse, fine);
+                    Assert.True(step <= 2, $"{name}: the coarse sky is off by {step}/255 ({coarse.path})");
+                }
+            }
+        }
+        finally
+        {
+            w.Shutdown();
+            RenderSettings.Reset();
+        }
+    }
+
     [WindowFact]
     public void A_renderer_farther_than_its_switch_draws_its_lighter_mesh()
     {
