@@ -318,7 +318,10 @@ internal sealed unsafe class SpriteTextures : IDisposable
         if (id == 0) return 0;
         int mips = 1;
         Rlgl.GenTextureMipmaps(id, s.Width, s.Height, PixelFormat.UncompressedR8G8B8A8, &mips);
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
+        // Bilinear from the nearest mip level: the world's textures (skyline, shadow discs, glows) are
+        // smooth and seen at one scale, so blending two levels changed no visible pixel, and under
+        // software GL it is one texture fetch instead of two for every pixel of them.
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_REPEAT);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
