@@ -18,7 +18,9 @@ if [ -z "${TARVOLINE_TEST_PG:-}" ] && [ -f "$pg_setup" ]; then
   fi
 fi
 
-run=(dotnet test Tarvoline.sln -c "$config" --logger "trx" --results-directory "$results")
+# One test project at a time (-m:1): the game's and the engine's window tests share the one X server,
+# and windows opened at the same moment from two processes have failed to open there.
+run=(dotnet test Tarvoline.sln -m:1 -c "$config" --logger "trx" --results-directory "$results")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   run=(xvfb-run -a -s "-screen 0 1600x1200x24" "${run[@]}")
 fi

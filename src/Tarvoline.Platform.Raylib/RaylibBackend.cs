@@ -36,12 +36,36 @@ public sealed class RaylibBackend : IHostBackend
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
+        // The window library goes on into GL after it failed to reach the display, and crashes there: so
+        // ask the display first, and say so plainly when there is none.
+        if (X11.Reachable() == false) throw new InvalidOperationException(NoWindow);
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        if (!RL.IsWindowReady()) throw new InvalidOperationException(NoWindow);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(240, 320);
         Audio = audio ? RaylibAudioOutput.TryCreate() : new SilentAudioOutput();
+    }
+
+    private const string NoWindow = "The window could not be opened (is a display available?).";
+
+    /// <summary>Whether the X display can be opened (null where libX11 is not there to ask).</summary>
+    private static class X11
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+
+        public static bool? Reachable()
+        {
+            try
+            {
+                IntPtr d = XOpenDisplay(IntPtr.Zero);
+                if (d == IntPtr.Zero) return false;
+                XCloseDisplay(d);
+                return true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        }
     }
 
     public void AddPass(IFramePass pass) => _passes.Add(pass);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace Tarvoline.Tests.Host;
@@ -57,6 +58,22 @@ public class CommandLineTests : IDisposable
         Assert.Equal(0, Run("--headless", "--seconds", "6", "--profile", profile, "--script", script));
         using (var doc = JsonDocument.Parse(File.ReadAllText(dump)))
             Assert.False(doc.RootElement.GetProperty("newMissions").GetBoolean());
+    }
+
+    [Fact]
+    public void Without_a_display_to_reach_the_window_run_stops_with_a_message_instead_of_crashing()
+    {
+        // Its own process: the display is read from the real environment, and a crash must not take the tests along.
+        string exe = Path.Combine(AppContext.BaseDirectory, "Tarvoline.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { exe, "--seconds", "1", "--profile", Path.Combine(_dir, "profile") }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = ":4242";   // no X server there
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "still running");
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("The window could not be opened", err);
     }
 
     [Theory]
