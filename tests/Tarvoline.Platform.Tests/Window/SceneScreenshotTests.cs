@@ -309,15 +309,23 @@ public sealed class SceneScreenshotTests
         }
     }
 
-    /// <summary>Pixels that differ between two shots of the same size.</summary>
-    private static int Differing(Shot a, Shot b)
+    /// <summary>Two shots of the same size: how many pixels differ, and the largest difference of one channel in steps of 1/255.</summary>
+    private static (int pixels, int largestStep) Compare(Shot a, Shot b)
     {
         int n = 0;
+        float most = 0f;
         for (int y = 0; y < a.height; y++)
             for (int x = 0; x < a.width; x++)
-                if (a[x, y] != b[x, y]) n++;
-        return n;
+            {
+                Color p = a[x, y], q = b[x, y];
+                if (p == q) continue;
+                n++;
+                most = MathF.Max(most, MathF.Max(MathF.Abs(p.r - q.r), MathF.Max(MathF.Abs(p.g - q.g), MathF.Abs(p.b - q.b))));
+            }
+        return (n, (int)MathF.Round(most * 255f));
     }
+
+    private static int Differing(Shot a, Shot b) => Compare(a, b).pixels;
 
     [WindowFact]
     public void Leaving_out_faces_turned_away_changes_no_pixel_from_any_side()
@@ -371,19 +379,6 @@ public sealed class SceneScreenshotTests
         }
     }
 
-    /// <summary>The largest difference of one colour channel between two shots, in steps of 1/255.</summary>
-    private static int LargestStep(Shot a, Shot b)
-    {
-        float most = 0f;
-        for (int y = 0; y < a.height; y++)
-            for (int x = 0; x < a.width; x++)
-            {
-                Color p = a[x, y], q = b[x, y];
-                most = MathF.Max(most, MathF.Max(MathF.Abs(p.r - q.r), MathF.Max(MathF.Abs(p.g - q.g), MathF.Abs(p.b - q.b))));
-            }
-        return (int)MathF.Round(most * 255f);
-    }
-
     [WindowFact]
     public void The_sky_drawn_coarse_while_the_sun_is_out_of_sight_looks_the_same_as_the_fine_sky()
     {
@@ -428,7 +423,7 @@ public sealed class SceneScreenshotTests
                 else
                 {
                     Assert.True(coarseTris * 2 < fineTris, $"{name}: {coarseTris} of {fineTris} triangles");
-                    int step = LargestStep(coarse, fine);
+                    int step = Compare(coarse, fine).largestStep;
                     Assert.True(step <= 2, $"{name}: the coarse sky is off by {step}/255 ({coarse.path})");
                 }
             }
