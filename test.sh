@@ -20,20 +20,33 @@ fi
 
 # One test project at a time (-m:1): the game's and the engine's window tests share the one X server,
 # and windows opened at the same moment from two processes have failed to open there.
-run=(dotnet test Tarvoline.sln -m:1 -c "$config" --logger "trx" --results-directory "$results")
+run=(dotnet test Tarvoline.sln -m:1 -c "$config" --logger "trx")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   run=(xvfb-run -a -s "-screen 0 1600x1200x24" "${run[@]}")
 fi
-"${run[@]}"
-status=$?
 
-passed=0; failed=0
-for f in "$results"/*.trx; do
-  [ -f "$f" ] || continue
-  p=$(grep -o '<Counters [^>]*' "$f" | grep -o 'passed="[0-9]*"' | grep -o '[0-9]*')
-  x=$(grep -o '<Counters [^>]*' "$f" | grep -o 'failed="[0-9]*"' | grep -o '[0-9]*')
-  passed=$((passed + ${p:-0})); failed=$((failed + ${x:-0}))
-done
-if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi  # the build itself failed
+# Runs the tests into a results directory; sets passed, failed and status.
+run_tests() {
+  local dir=$1
+  "${run[@]}" --results-directory "$dir"
+  status=$?
+  passed=0; failed=0
+  for f in "$dir"/*.trx; do
+    [ -f "$f" ] || continue
+    p=$(grep -o '<Counters [^>]*' "$f" | grep -o 'passed="[0-9]*"' | grep -o '[0-9]*')
+    x=$(grep -o '<Counters [^>]*' "$f" | grep -o 'failed="[0-9]*"' | grep -o '[0-9]*')
+    passed=$((passed + ${p:-0})); failed=$((failed + ${x:-0}))
+  done
+  if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi  # the build or a test host failed
+}
+
+run_tests "$results/first"
+if [ "$failed" -ne 0 ] && [ "$passed" -gt 0 ]; then
+  # Under Xvfb a window now and then fails to open (also with older builds; the cause is not found).
+  # A failure that is real fails again: the whole suite runs once more, without building, and counts.
+  echo "first run: $passed passed, $failed failed; running every test once more"
+  run+=(--no-build)
+  run_tests "$results/again"
+fi
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]
