@@ -19,6 +19,15 @@ public struct CombineInstance
     }
 }
 
+/// <summary>Faces of a box, to leave out those that other parts always cover.</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    NegX = 1, PosX = 2, NegY = 4, PosY = 8, NegZ = 16, PosZ = 32,
+    Ends = NegZ | PosZ,
+}
+
 /// <summary>
 /// Meshes built in code, centred on the origin, with outward normals and CLOCKWISE front faces as
 /// seen from outside. A colour, when given, is written into the vertex colours (the material's colour
@@ -27,8 +36,8 @@ public struct CombineInstance
 /// </summary>
 public static class MeshBuilder
 {
-    /// <summary>An axis-aligned box with flat faces.</summary>
-    public static Mesh Box(Vector3 size, Color? color = null, float maxEdge = 0f)
+    /// <summary>An axis-aligned box with flat faces (without those in <paramref name="omit"/>).</summary>
+    public static Mesh Box(Vector3 size, Color? color = null, float maxEdge = 0f, BoxFaces omit = BoxFaces.None)
     {
         var b = new Builder();
         Vector3 h = size * 0.5f;
@@ -36,6 +45,7 @@ public static class MeshBuilder
         {
             for (int s = -1; s <= 1; s += 2)
             {
+                if (((int)omit & (1 << (axis * 2 + (s > 0 ? 1 : 0)))) != 0) continue;
                 Vector3 n = Axis(axis) * s;
                 Vector3 u = Axis((axis + 1) % 3), v = Axis((axis + 2) % 3);
                 float su = Comp(size, (axis + 1) % 3), sv = Comp(size, (axis + 2) % 3);

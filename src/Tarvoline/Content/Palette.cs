@@ -123,7 +123,7 @@ public sealed class MeshKit
         if (s_unit.TryGetValue(key, out var m)) return m;
         m = kind switch
         {
-            0 => MeshBuilder.Box(Vector3.One),
+            0 => MeshBuilder.Box(Vector3.One, omit: (BoxFaces)a),
             1 => MeshBuilder.Quad(1, 1),
             2 => MeshBuilder.Cylinder(1f, 1f, a, null, true, c / 1000f),
             3 => MeshBuilder.Sphere(1f, a, b),
@@ -141,6 +141,10 @@ public sealed class MeshKit
 
     public MeshKit Box(Vector3 at, Vector3 size, Color c, float maxEdge = 0f) =>
         maxEdge > 0f ? Add(MeshBuilder.Box(size, null, maxEdge), at, Quaternion.Identity, c) : Scaled(Unit(0), at, size, Quaternion.Identity, c);
+
+    /// <summary>A box without the faces that other parts always cover (the ends inside a frame, say).</summary>
+    public MeshKit Box(Vector3 at, Vector3 size, Color c, BoxFaces omit) =>
+        Scaled(Unit(0, (int)omit), at, size, Quaternion.Identity, c);
 
     public MeshKit Box(Vector3 at, Vector3 size, Color c, Quaternion rot, float maxEdge = 0f) =>
         maxEdge > 0f ? Add(MeshBuilder.Box(size, null, maxEdge), at, rot, c) : Scaled(Unit(0), at, size, rot, c);

@@ -587,13 +587,17 @@ public static partial class TrackContent
         /// </summary>
         internal static void Container(MeshKit k, Vector3 at, Vector3 size, Color c, bool plain = false, int seen = 0, MeshKit detail = null)
         {
-            k.Box(at, size, c);
+            // The end frames below are slabs wider and taller than the box, standing out past its ends:
+            // the box's own ends and the ends of the rails along its top and foot lie inside them and
+            // are left out (in a wall of containers they were layer upon layer of hidden pixels).
+            var inFrames = plain ? BoxFaces.None : BoxFaces.Ends;
+            k.Box(at, size, c, inFrames);
             var fine = detail ?? k;
             var dark = Shade(c, 0.72f);
             float hx = size.X * 0.5f, hy = size.Y * 0.5f, hz = size.Z * 0.5f;
-            k.Box(at + new Vector3(0, hy - 0.08f, 0), new Vector3(size.X + 0.06f, 0.16f, size.Z + 0.02f), dark);
+            k.Box(at + new Vector3(0, hy - 0.08f, 0), new Vector3(size.X + 0.06f, 0.16f, size.Z + 0.02f), dark, inFrames);
             if (plain) return;
-            fine.Box(at + new Vector3(0, -hy + 0.08f, 0), new Vector3(size.X + 0.06f, 0.16f, size.Z + 0.02f), dark);
+            fine.Box(at + new Vector3(0, -hy + 0.08f, 0), new Vector3(size.X + 0.06f, 0.16f, size.Z + 0.02f), dark, BoxFaces.Ends);
             int ribs = Math.Max(2, (int)(size.Z / 1.6f));
             foreach (int sx in new[] { -1, 1 })
             {

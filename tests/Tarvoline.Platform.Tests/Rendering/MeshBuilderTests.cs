@@ -111,6 +111,16 @@ public class MeshBuilderTests
         // The slope rises towards +z: the highest vertices are all at the back.
         Assert.All(wedge.vertices.Where(v => v.Y > 1.4f), v => Assert.Equal(2f, v.Z, 4));
 
+        // A box without its ends keeps the other four faces, as they were.
+        var open = MeshBuilder.Box(new Vector3(2, 3, 4), omit: BoxFaces.Ends);
+        Assert.Equal(8, open.triangleCount);
+        Assert.DoesNotContain(open.normals, n => MathF.Abs(n.Z) > 0.5f);
+        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY })
+            Assert.Equal(box.normals.Count(b => b == n), open.normals.Count(o => o == n));
+        var noTop = MeshBuilder.Box(Vector3.One, omit: BoxFaces.PosY);
+        Assert.DoesNotContain(noTop.normals, n => n == Vector3.UnitY);
+        Assert.Contains(noTop.normals, n => n == -Vector3.UnitY);
+
         var split = MeshBuilder.Box(new Vector3(1, 1, 40), null, 5f);
         for (int i = 0; i < split.indices.Length; i += 3)
             for (int e = 0; e < 3; e++)
