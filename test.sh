@@ -42,8 +42,10 @@ run_tests() {
 
 run_tests "$results/first"
 if [ "$failed" -ne 0 ] && [ "$passed" -gt 0 ]; then
-  # Under Xvfb a window now and then fails to open (also with older builds; the cause is not found).
-  # A failure that is real fails again: the whole suite runs once more, without building, and counts.
+  # A net for the shared X server: windows used to fail now and then to open under Xvfb (the server
+  # resets when its last client leaves and refuses connections for a moment; the window backend now
+  # holds a connection while it opens a window). A failure that is real fails again: the whole suite
+  # runs once more, without building, and that run counts.
   echo "first run: $passed passed, $failed failed; running every test once more"
   run+=(--no-build)
   run_tests "$results/again"

@@ -37,8 +37,11 @@ public sealed class RaylibBackend : IHostBackend
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         // The window library goes on into GL after it failed to reach the display, and crashes there: so
-        // ask the display first, and say so plainly when there is none.
-        if (X11.Reachable() == false) throw new InvalidOperationException(NoWindow);
+        // ask the display first, and say so plainly when there is none. The connection stays open while
+        // the window opens: an X server with no client left resets itself and for a moment refuses new
+        // ones (under Xvfb between two windows), and closing this one would be just such a moment.
+        using var probe = X11.Connect();
+        if (probe.Reachable == false) throw new InvalidOperationException(NoWindow);
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException(NoWindow);
@@ -49,22 +52,41 @@ public sealed class RaylibBackend : IHostBackend
 
     private const string NoWindow = "The window could not be opened (is a display available?).";
 
-    /// <summary>Whether the X display can be opened (null where libX11 is not there to ask).</summary>
-    private static class X11
+    /// <summary>A connection to the X display, held while the window opens.</summary>
+    private sealed class X11 : IDisposable
     {
         [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
         [System.Runtime.InteropServices.DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
 
-        public static bool? Reachable()
+        private IntPtr _display;
+
+        /// <summary>Whether the display could be opened (null where libX11 is not there to ask).</summary>
+        public bool? Reachable { get; private init; }
+
+        /// <summary>
+        /// Opens the display, trying again for about a second: a server that is resetting (its last
+        /// client just left) refuses connections for a moment.
+        /// </summary>
+        public static X11 Connect()
         {
             try
             {
-                IntPtr d = XOpenDisplay(IntPtr.Zero);
-                if (d == IntPtr.Zero) return false;
-                XCloseDisplay(d);
-                return true;
+                for (int attempt = 0; ; attempt++)
+                {
+                    IntPtr d = XOpenDisplay(IntPtr.Zero);
+                    if (d != IntPtr.Zero) return new X11 { _display = d, Reachable = true };
+                    if (attempt == 7) return new X11 { Reachable = false };
+                    Thread.Sleep(125);
+                }
             }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return new X11 { Reachable = null }; }
+        }
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero) return;
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
         }
     }
 
