@@ -97,14 +97,15 @@ public sealed unsafe class SceneRenderer : IFramePass
     [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glFlush();
     [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glClear(uint mask);
 
-    // Colour, depth and stencil cleared together. Software GL keeps depth and stencil in one word, and
-    // a clear of the depth alone has to keep every stencil value: a read and a write of each pixel on
-    // every raster thread (most of their time in a frame that draws little). Nothing here uses stencil.
-    private static void ClearBuffers()
+    // Colour (unless the sky covers it), depth and stencil cleared together. Software GL keeps depth
+    // and stencil in one word, and a clear of the depth alone has to keep every stencil value: a read
+    // and a write of each pixel on every raster thread (most of their time in a frame that draws
+    // little). Nothing here uses stencil.
+    private static void ClearBuffers(bool colour = true)
     {
         if (!s_noClear)
         {
-            try { glClear(0x4000 | 0x0100 | 0x0400); return; }
+            try { glClear((colour ? 0x4000u : 0u) | 0x0100u | 0x0400u); return; }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noClear = true; }
         }
         Rlgl.ClearScreenBuffers();
@@ -267,7 +268,9 @@ public sealed unsafe class SceneRenderer : IFramePass
         switch (cam.clearFlags)
         {
             case CameraClear.Sky:
-                ClearBuffers();
+                // The sky below paints every pixel: only depth (with the stencil sharing its word) is
+                // cleared, which spares the raster threads a fill of the whole picture each frame.
+                ClearBuffers(colour: false);
                 break;
             case CameraClear.SolidColor:
             {

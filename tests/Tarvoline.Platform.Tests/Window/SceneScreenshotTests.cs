@@ -436,6 +436,45 @@ public sealed class SceneScreenshotTests
     }
 
     [WindowFact]
+    public void A_sky_frame_leaves_no_pixel_of_the_frame_before()
+    {
+        // The sky stands in for the colour clear: every pixel, to the window's edges, must be its own.
+        var w = new World();
+        w.MakeCurrent();
+        Log.Quiet = true;
+        using var win = new WindowFixture(w, 321, 199);
+        try
+        {
+            RenderSettings.Reset();
+            var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
+            var cam = camObj.AddComponent<Camera>();
+            var magenta = new Color(1f, 0f, 1f);
+            cam.backgroundColor = magenta;
+            foreach (var lookAt in new[] { new Vector3(0f, 0f, 1f), new Vector3(0.3f, -1f, 0.2f), new Vector3(-1f, 0.8f, 0f) })
+            {
+                camObj.transform.LookAt(camObj.transform.position + lookAt);
+                cam.clearFlags = CameraClear.SolidColor;
+                win.Frames(2);
+                cam.clearFlags = CameraClear.Sky;
+                var shot = win.Screenshot("sky-covers-" + lookAt.X + ".png");
+                int left = 0;
+                for (int y = 0; y < shot.height; y++)
+                    for (int x = 0; x < shot.width; x++)
+                    {
+                        var c = shot[x, y];
+                        if (c.r > 0.9f && c.g < 0.1f && c.b > 0.9f) left++;
+                    }
+                Assert.True(left == 0, $"{left} pixels of the magenta frame before show through ({shot.path})");
+            }
+        }
+        finally
+        {
+            w.Shutdown();
+            RenderSettings.Reset();
+        }
+    }
+
+    [WindowFact]
     public void A_renderer_farther_than_its_switch_draws_its_lighter_mesh()
     {
         var w = new World();
