@@ -37,14 +37,32 @@ public sealed class SceneScreenshotTests
         return (top, bottom, n);
     }
 
-    [WindowFact]
-    public void Street_scene_is_lit_fogged_bent_and_batched()
+    /// <summary>
+    /// Runs a test in a window of its own over a fresh world, with the render settings at their
+    /// defaults before and after.
+    /// </summary>
+    private static void InWindow(int width, int height, Action<World, WindowFixture> test)
     {
         var w = new World();
         w.MakeCurrent();
         Log.Quiet = true;
-        using var win = new WindowFixture(w, 1280, 720);
+        using var win = new WindowFixture(w, width, height);
         try
+        {
+            RenderSettings.Reset();
+            test(w, win);
+        }
+        finally
+        {
+            w.Shutdown();
+            RenderSettings.Reset();
+        }
+    }
+
+    [WindowFact]
+    public void Street_scene_is_lit_fogged_bent_and_batched()
+    {
+        InWindow(1280, 720, (w, win) =>
         {
             var scene = ShowcaseScene.Build(w, bend: true);
             win.Frames(20);
@@ -89,24 +107,14 @@ public sealed class SceneScreenshotTests
             RenderSettings.bend = ShowcaseScene.Bend;
             float bentRow = win.Height - cam.WorldToScreenPoint(RenderSettings.BendPoint(topPoint, cam.transform.position, cam.transform.forward)).Y;
             Assert.InRange(far.top, bentRow - 4, bentRow + 4);
-        }
-        finally
-        {
-            w.Shutdown();
-            RenderSettings.Reset();
-        }
+        });
     }
 
     [WindowFact]
     public void Lighting_follows_the_sun_and_identical_meshes_share_one_call()
     {
-        var w = new World();
-        w.MakeCurrent();
-        Log.Quiet = true;
-        using var win = new WindowFixture(w, 640, 360);
-        try
+        InWindow(640, 360, (w, win) =>
         {
-            RenderSettings.Reset();
             RenderSettings.fog = false;
             RenderSettings.sunDirection = new Vector3(0, -1, 0);   // straight down
             var camObj = new SceneObject("Cam") { tag = "MainCamera" };
@@ -149,24 +157,14 @@ public sealed class SceneScreenshotTests
             win.Frames(1);
             int separate = sceneRenderer.lastDrawCalls;
             Assert.Equal(instanced + 39, separate);
-        }
-        finally
-        {
-            w.Shutdown();
-            RenderSettings.Reset();
-        }
+        });
     }
 
     [WindowFact]
     public void Blob_shadows_darken_the_ground_and_particles_show()
     {
-        var w = new World();
-        w.MakeCurrent();
-        Log.Quiet = true;
-        using var win = new WindowFixture(w, 640, 360);
-        try
+        InWindow(640, 360, (w, win) =>
         {
-            RenderSettings.Reset();
             RenderSettings.fog = false;
             var camObj = new SceneObject("Cam") { tag = "MainCamera" };
             var cam = camObj.AddComponent<Camera>();
@@ -203,22 +201,13 @@ public sealed class SceneScreenshotTests
             // Darkened by about the opacity at the centre of the disc (its rim is soft).
             Assert.InRange(under.g / plain.g, 0.3f, 0.65f);
             Assert.True(sparks.r > plain.r + 0.1f && sparks.r > sparks.g + 0.2f, $"sparks {sparks} over ground {plain}");
-        }
-        finally
-        {
-            w.Shutdown();
-            RenderSettings.Reset();
-        }
+        });
     }
 
     [WindowFact]
     public void A_camera_draws_into_a_texture_read_back_top_row_first()
     {
-        var w = new World();
-        w.MakeCurrent();
-        Log.Quiet = true;
-        using var win = new WindowFixture(w, 640, 360);
-        try
+        InWindow(640, 360, (w, win) =>
         {
             var scene = ShowcaseScene.Build(w);
             var liveObj = new SceneObject("LiveView");
@@ -241,12 +230,7 @@ public sealed class SceneScreenshotTests
             // The window itself still shows the main camera.
             var shot = win.Screenshot("scene-with-live-view-640x360.png");
             Assert.True(shot.DistinctColours() > 200);
-        }
-        finally
-        {
-            w.Shutdown();
-            RenderSettings.Reset();
-        }
+        });
     }
 
     private static readonly Mesh SharedBox = MeshBuilder.Box(new Vector3(4, 4, 4));
@@ -258,13 +242,8 @@ public sealed class SceneScreenshotTests
         var mat = new Material("Lime", new Color(0.4f, 0.9f, 0.2f)) { lit = false };
         for (int round = 0; round < 3; round++)
         {
-            var w = new World();
-            w.MakeCurrent();
-            Log.Quiet = true;
-            using var win = new WindowFixture(w, 320, 180);
-            try
+            InWindow(320, 180, (w, win) =>
             {
-                RenderSettings.Reset();
                 RenderSettings.fog = false;
                 var camObj = new SceneObject("Cam");
                 camObj.AddComponent<Camera>();
@@ -275,23 +254,14 @@ public sealed class SceneScreenshotTests
                 win.Frames(2);
                 var shot = win.Screenshot("scene-shared-mesh-" + round + ".png");
                 Assert.True(Shot.Distance(shot.Mean(150, 80, 20, 20), mat.color) < 0.03f, "round " + round + ": " + shot.Mean(150, 80, 20, 20));
-            }
-            finally
-            {
-                w.Shutdown();
-                RenderSettings.Reset();
-            }
+            });
         }
     }
 
     [WindowFact]
     public void Portrait_window_store_shot()
     {
-        var w = new World();
-        w.MakeCurrent();
-        Log.Quiet = true;
-        using var win = new WindowFixture(w, 576, 1024);
-        try
+        InWindow(576, 1024, (w, win) =>
         {
             var scene = ShowcaseScene.Build(w);
             scene.camera.fieldOfView = 62f;
@@ -301,12 +271,7 @@ public sealed class SceneScreenshotTests
             var shot = win.Screenshot("scene-street-576x1024.png");
             Assert.True(shot.DistinctColours() > 400);
             Assert.InRange(w.rendering.lastDrawCalls, 5, 100);
-        }
-        finally
-        {
-            w.Shutdown();
-            RenderSettings.Reset();
-        }
+        });
     }
 
     /// <summary>Two shots of the same size: how many pixels differ, and the largest difference of one channel in steps of 1/255.</summary>
@@ -330,65 +295,57 @@ public sealed class SceneScreenshotTests
     [WindowFact]
     public void Leaving_out_faces_turned_away_changes_no_pixel_from_any_side()
     {
-        var w = new World();
-        w.MakeCurrent();
-        Log.Quiet = true;
-        using var win = new WindowFixture(w, 640, 360);
-        try
+        InWindow(640, 360, (w, win) =>
         {
-            var scene = ShowcaseScene.Build(w, bend: true);
-            win.Frames(5);
-            Platform.Time.timeScale = 0f;
-            var cam = scene.camera.transform;
-            var poses = new (string name, Vector3 at, Vector3 lookAt)[]
+            try
             {
-                ("runner", cam.position, new Vector3(0, 1.6f, 9f)),
-                ("left-side", new Vector3(-14f, 3f, 20f), new Vector3(12f, 2f, 45f)),
-                ("right-low", new Vector3(9f, 0.7f, 5f), new Vector3(-6f, 1.5f, 30f)),
-                ("back", new Vector3(0f, 6f, 70f), new Vector3(0f, 1f, 0f)),
-                ("above", new Vector3(2f, 45f, -25f), new Vector3(0f, 0f, 45f)),
-                ("under-the-bend", new Vector3(0f, 3f, -9f), new Vector3(0f, 8f, 60f)),
-            };
-            long culledSum = 0, allSum = 0;
-            var counts = new List<string>();
-            foreach (var (name, at, lookAt) in poses)
-            {
-                cam.position = at;
-                cam.LookAt(lookAt);
-                win.scene.facingCulling = true;
-                var culled = win.Screenshot("facing-" + name + ".png");
-                int culledTris = w.rendering.lastTriangles;
-                win.scene.facingCulling = false;
-                var full = win.Screenshot("facing-" + name + "-all.png");
-                int allTris = w.rendering.lastTriangles;
-                Assert.True(full.DistinctColours() > 100, name + ": blank picture");
-                Assert.True(Differing(culled, full) == 0, $"{name}: {Differing(culled, full)} pixels differ ({culled.path})");
-                Assert.True(culledTris < allTris, $"{name}: nothing left out ({culledTris} of {allTris} triangles)");
-                culledSum += culledTris;
-                allSum += allTris;
-                counts.Add($"{name} {culledTris}/{allTris}");
+                var scene = ShowcaseScene.Build(w, bend: true);
+                win.Frames(5);
+                Platform.Time.timeScale = 0f;
+                var cam = scene.camera.transform;
+                var poses = new (string name, Vector3 at, Vector3 lookAt)[]
+                {
+                    ("runner", cam.position, new Vector3(0, 1.6f, 9f)),
+                    ("left-side", new Vector3(-14f, 3f, 20f), new Vector3(12f, 2f, 45f)),
+                    ("right-low", new Vector3(9f, 0.7f, 5f), new Vector3(-6f, 1.5f, 30f)),
+                    ("back", new Vector3(0f, 6f, 70f), new Vector3(0f, 1f, 0f)),
+                    ("above", new Vector3(2f, 45f, -25f), new Vector3(0f, 0f, 45f)),
+                    ("under-the-bend", new Vector3(0f, 3f, -9f), new Vector3(0f, 8f, 60f)),
+                };
+                long culledSum = 0, allSum = 0;
+                var counts = new List<string>();
+                foreach (var (name, at, lookAt) in poses)
+                {
+                    cam.position = at;
+                    cam.LookAt(lookAt);
+                    win.scene.facingCulling = true;
+                    var culled = win.Screenshot("facing-" + name + ".png");
+                    int culledTris = w.rendering.lastTriangles;
+                    win.scene.facingCulling = false;
+                    var full = win.Screenshot("facing-" + name + "-all.png");
+                    int allTris = w.rendering.lastTriangles;
+                    Assert.True(full.DistinctColours() > 100, name + ": blank picture");
+                    Assert.True(Differing(culled, full) == 0, $"{name}: {Differing(culled, full)} pixels differ ({culled.path})");
+                    Assert.True(culledTris < allTris, $"{name}: nothing left out ({culledTris} of {allTris} triangles)");
+                    culledSum += culledTris;
+                    allSum += allTris;
+                    counts.Add($"{name} {culledTris}/{allTris}");
+                }
+                // Most of this street is rounded (drawn whole), but its flat faces that look away go.
+                Assert.True(culledSum < allSum * 0.97, "too few faces left out: " + string.Join(", ", counts));
             }
-            // Most of this street is rounded (drawn whole), but its flat faces that look away go.
-            Assert.True(culledSum < allSum * 0.97, "too few faces left out: " + string.Join(", ", counts));
-        }
-        finally
-        {
-            Platform.Time.timeScale = 1f;
-            w.Shutdown();
-            RenderSettings.Reset();
-        }
+            finally
+            {
+                Platform.Time.timeScale = 1f;
+            }
+        });
     }
 
     [WindowFact]
     public void The_sky_drawn_coarse_while_the_sun_is_out_of_sight_looks_the_same_as_the_fine_sky()
     {
-        var w = new World();
-        w.MakeCurrent();
-        Log.Quiet = true;
-        using var win = new WindowFixture(w, 640, 360);
-        try
+        InWindow(640, 360, (w, win) =>
         {
-            RenderSettings.Reset();
             RenderSettings.sunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.55f));   // high, behind a run down +z
             RenderSettings.sunGlow = 0.6f;
             var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
@@ -427,25 +384,15 @@ public sealed class SceneScreenshotTests
                     Assert.True(step <= 2, $"{name}: the coarse sky is off by {step}/255 ({coarse.path})");
                 }
             }
-        }
-        finally
-        {
-            w.Shutdown();
-            RenderSettings.Reset();
-        }
+        });
     }
 
     [WindowFact]
     public void A_sky_frame_leaves_no_pixel_of_the_frame_before()
     {
         // The sky stands in for the colour clear: every pixel, to the window's edges, must be its own.
-        var w = new World();
-        w.MakeCurrent();
-        Log.Quiet = true;
-        using var win = new WindowFixture(w, 321, 199);
-        try
+        InWindow(321, 199, (w, win) =>
         {
-            RenderSettings.Reset();
             var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
             var cam = camObj.AddComponent<Camera>();
             var magenta = new Color(1f, 0f, 1f);
@@ -466,24 +413,14 @@ public sealed class SceneScreenshotTests
                     }
                 Assert.True(left == 0, $"{left} pixels of the magenta frame before show through ({shot.path})");
             }
-        }
-        finally
-        {
-            w.Shutdown();
-            RenderSettings.Reset();
-        }
+        });
     }
 
     [WindowFact]
     public void A_renderer_farther_than_its_switch_draws_its_lighter_mesh()
     {
-        var w = new World();
-        w.MakeCurrent();
-        Log.Quiet = true;
-        using var win = new WindowFixture(w, 320, 240);
-        try
+        InWindow(320, 240, (w, win) =>
         {
-            RenderSettings.Reset();
             var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
             camObj.AddComponent<Camera>().clearFlags = CameraClear.SolidColor;   // no sky: only the ball's triangles count
             var ball = new SceneObject("Ball");
@@ -498,11 +435,6 @@ public sealed class SceneScreenshotTests
                 win.Frames(2);
                 Assert.Equal(mesh.triangleCount, w.rendering.lastTriangles);
             }
-        }
-        finally
-        {
-            w.Shutdown();
-            RenderSettings.Reset();
-        }
+        });
     }
 }
