@@ -292,6 +292,17 @@ public sealed class SceneScreenshotTests
 
     private static int Differing(Shot a, Shot b) => Compare(a, b).pixels;
 
+    /// <summary>The same frame shot with a renderer switch on, then off, with the triangles drawn each time.</summary>
+    private static ((Shot shot, int triangles) on, (Shot shot, int triangles) off) OnAndOff(World w, WindowFixture win, Action<bool> set, string name)
+    {
+        set(true);
+        var on = win.Screenshot(name + "-on.png");
+        int onTriangles = w.rendering.lastTriangles;
+        set(false);
+        var off = win.Screenshot(name + "-off.png");
+        return ((on, onTriangles), (off, w.rendering.lastTriangles));
+    }
+
     [WindowFact]
     public void Leaving_out_faces_turned_away_changes_no_pixel_from_any_side()
     {
@@ -318,12 +329,7 @@ public sealed class SceneScreenshotTests
                 {
                     cam.position = at;
                     cam.LookAt(lookAt);
-                    win.scene.facingCulling = true;
-                    var culled = win.Screenshot("facing-" + name + ".png");
-                    int culledTris = w.rendering.lastTriangles;
-                    win.scene.facingCulling = false;
-                    var full = win.Screenshot("facing-" + name + "-all.png");
-                    int allTris = w.rendering.lastTriangles;
+                    var ((culled, culledTris), (full, allTris)) = OnAndOff(w, win, on => win.scene.facingCulling = on, "facing-" + name);
                     Assert.True(full.DistinctColours() > 100, name + ": blank picture");
                     Assert.True(Differing(culled, full) == 0, $"{name}: {Differing(culled, full)} pixels differ ({culled.path})");
                     Assert.True(culledTris < allTris, $"{name}: nothing left out ({culledTris} of {allTris} triangles)");
@@ -364,12 +370,7 @@ public sealed class SceneScreenshotTests
             {
                 camObj.transform.LookAt(lookAt);
                 Assert.Equal(glowInView, RaylibBackend.SceneRenderer.SunGlowInView(cam, camObj.transform.forward, 640f / 360f));
-                win.scene.coarseSky = true;
-                var coarse = win.Screenshot("sky-" + name + ".png");
-                int coarseTris = w.rendering.lastTriangles;
-                win.scene.coarseSky = false;
-                var fine = win.Screenshot("sky-" + name + "-fine.png");
-                int fineTris = w.rendering.lastTriangles;
+                var ((coarse, coarseTris), (fine, fineTris)) = OnAndOff(w, win, on => win.scene.coarseSky = on, "sky-" + name);
                 Assert.True(fine.DistinctColours() > 20, name + ": no gradient");
                 if (glowInView)
                 {
