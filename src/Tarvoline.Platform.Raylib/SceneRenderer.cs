@@ -29,8 +29,9 @@ public sealed unsafe class SceneRenderer : IFramePass
     public bool instancing = true;
     public bool frustumCulling = true;
     /// <summary>
-    /// Leave out, group by group, the faces turned away from the camera of meshes drawn once that are
-    /// marked <see cref="Mesh.groupByFacing"/> (static batches, the track's scenery).
+    /// Leave out, group by group, the faces turned away from the camera of meshes marked
+    /// <see cref="Mesh.groupByFacing"/> (static batches, the track's scenery, obstacles). Copies drawn
+    /// in one instanced call leave out only the groups that every copy has turned away.
     /// </summary>
     public bool facingCulling = true;
     /// <summary>Draws the sky with coarse columns while the sun's glow is out of sight (off: always the fine grid).</summary>
@@ -571,7 +572,7 @@ public sealed unsafe class SceneRenderer : IFramePass
                 ApplyMaterial(it.material);
                 current = it.material;
             }
-            if (run.count == 1 && facingCulling && nearFirst && !it.material.doubleSided) DrawFacing(it.mesh, it.matrix, at);
+            if (facingCulling && nearFirst && !it.material.doubleSided) DrawFacing(items, keys, run, at);
             else DrawMesh(it.mesh, at, run.count);
             at += run.count;
             if (_triangles - _lastFlush > FlushTriangles) Flush();
@@ -608,21 +609,26 @@ public sealed unsafe class SceneRenderer : IFramePass
     }
 
     /// <summary>
-    /// Draws one copy of a mesh kept in facing groups, leaving out the groups that face away from
-    /// the camera; the groups drawn that lie next to each other in the index buffer go in one call.
+    /// Draws a run of a mesh kept in facing groups, leaving out the groups that face away from the
+    /// camera for every copy in the run; the groups drawn that lie next to each other in the index
+    /// buffer go in one call.
     /// </summary>
-    private void DrawFacing(Mesh mesh, in Matrix4x4 model, int instance)
+    private void DrawFacing(Item[] items, ulong[] keys, in Run run, int firstInstance)
     {
+        var mesh = items[(int)(keys[run.firstKey] & 0xFFFFFF)].mesh;
         var g = _meshes.Get(mesh);
         var groups = g.groups;
         if (groups == null || g.chunks.Length != 1)
         {
-            DrawMesh(mesh, instance, 1);
+            DrawMesh(mesh, firstInstance, run.count);
             return;
         }
-        uint seen = FacingMask(groups, model);
+        uint all = groups.Length >= 32 ? uint.MaxValue : (1u << groups.Length) - 1u;
+        uint seen = 0;
+        for (int k = run.firstKey; k < run.firstKey + run.count && seen != all; k++)
+            seen |= FacingMask(groups, items[(int)(keys[k] & 0xFFFFFF)].matrix);
         if (seen == 0) return;
-        BindChunk(g.chunks[0], instance);
+        BindChunk(g.chunks[0], firstInstance);
         int start = -1, end = 0;
         for (int i = 0; i <= groups.Length; i++)
         {
@@ -633,7 +639,7 @@ public sealed unsafe class SceneRenderer : IFramePass
             }
             else if (start >= 0)
             {
-                DrawRange(start, end - start, 1);
+                DrawRange(start, end - start, run.count);
                 start = -1;
             }
         }

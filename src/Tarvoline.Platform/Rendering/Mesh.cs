@@ -23,8 +23,8 @@ public sealed class Mesh
     public int version { get; private set; }
 
     /// <summary>
-    /// The backend may keep this mesh's triangles in groups by the way they face, and when the mesh is
-    /// drawn once (not instanced) skip the groups that are turned away from the camera. Only for opaque,
+    /// The backend may keep this mesh's triangles in groups by the way they face, and skip the groups
+    /// that are turned away from the camera (for copies drawn together, away from every one). Only for opaque,
     /// single-sided use: it changes the order of the triangles, which blending would show. The static
     /// batch sets it on such parts.
     /// </summary>

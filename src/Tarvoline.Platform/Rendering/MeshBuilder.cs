@@ -161,6 +161,72 @@ public static class MeshBuilder
         for (int i = 0; i < segments; i++) b.TriOutward(centre, first + i, first + i + 1, n);
     }
 
+    /// <summary>
+    /// An arch: the ring between <paramref name="inner"/> and <paramref name="outer"/> radius in the
+    /// xy-plane, from angle <paramref name="from"/> to <paramref name="to"/> (radians, 0 along +x,
+    /// π/2 up), <paramref name="depth"/> thick along z. The faces front and back are flat, the rims
+    /// smooth, the ends flat. A rim that another arch always covers can be left out.
+    /// </summary>
+    public static Mesh Arch(float inner, float outer, float depth, float from, float to, int segments = 16,
+        Color? color = null, bool innerRim = true, bool outerRim = true)
+    {
+        segments = Math.Max(1, segments);
+        float hz = depth * 0.5f;
+        var b = new Builder();
+        Vector3 Dir(int i)
+        {
+            float a = from + (to - from) * i / segments;
+            return new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+        }
+        // The faces towards −z and +z: a strip each.
+        foreach (float z in new[] { -hz, hz })
+        {
+            var n = new Vector3(0, 0, MathF.Sign(z));
+            int start = b.count;
+            for (int i = 0; i <= segments; i++)
+            {
+                var d = Dir(i);
+                b.Add(d * inner + new Vector3(0, 0, z), n, new Vector2((float)i / segments, 0));
+                b.Add(d * outer + new Vector3(0, 0, z), n, new Vector2((float)i / segments, 1));
+            }
+            for (int i = 0; i < segments; i++)
+            {
+                int a = start + i * 2;
+                b.QuadOutward(a, a + 1, a + 3, a + 2, n);
+            }
+        }
+        // The rims, with normals along the radius.
+        foreach (var (r, sign, keep) in new[] { (outer, 1f, outerRim), (inner, -1f, innerRim) })
+        {
+            if (!keep || r <= 1e-6f) continue;
+            int start = b.count;
+            for (int i = 0; i <= segments; i++)
+            {
+                var d = Dir(i);
+                b.Add(d * r + new Vector3(0, 0, -hz), d * sign, new Vector2((float)i / segments, 0));
+                b.Add(d * r + new Vector3(0, 0, hz), d * sign, new Vector2((float)i / segments, 1));
+            }
+            for (int i = 0; i < segments; i++)
+            {
+                int a = start + i * 2;
+                float mid = from + (to - from) * (i + 0.5f) / segments;
+                b.QuadOutward(a, a + 1, a + 3, a + 2, new Vector3(MathF.Cos(mid), MathF.Sin(mid), 0) * sign);
+            }
+        }
+        // The two ends.
+        foreach (var (i, turn) in new[] { (0, -1f), (segments, 1f) })
+        {
+            var d = Dir(i);
+            var n = Vector3.Normalize(new Vector3(-d.Y, d.X, 0) * turn * MathF.Sign(to - from));
+            int a = b.Add(d * inner + new Vector3(0, 0, -hz), n, new Vector2(0, 0));
+            b.Add(d * outer + new Vector3(0, 0, -hz), n, new Vector2(1, 0));
+            b.Add(d * outer + new Vector3(0, 0, hz), n, new Vector2(1, 1));
+            b.Add(d * inner + new Vector3(0, 0, hz), n, new Vector2(0, 1));
+            b.QuadOutward(a, a + 1, a + 2, a + 3, n);
+        }
+        return b.ToMesh("Arch", color);
+    }
+
     /// <summary>A UV sphere with smooth normals.</summary>
     public static Mesh Sphere(float radius, int segments = 16, int rings = 10, Color? color = null)
     {

@@ -180,6 +180,15 @@ public sealed class MeshKit
     public MeshKit Ellipsoid(Vector3 at, Vector3 radii, Color c, int segments = 10, int rings = 6) =>
         Scaled(Unit(3, Around(segments), Rings(rings)), at, radii, Quaternion.Identity, c);
 
+    /// <summary>
+    /// An arch in the xy-plane centred at <paramref name="at"/>, between two radii and two angles
+    /// (degrees, 0 along +x, 90 up), <paramref name="depth"/> thick along z.
+    /// </summary>
+    public MeshKit Arch(Vector3 at, float inner, float outer, float depth, float fromDeg, float toDeg, Color c,
+        int segments = 16, bool innerRim = true, bool outerRim = true) =>
+        Add(MeshBuilder.Arch(inner, outer, depth, fromDeg * MathX.Deg2Rad, toDeg * MathX.Deg2Rad, Around(segments), null, innerRim, outerRim),
+            at, Quaternion.Identity, c);
+
     /// <summary>A ramp rising towards +z (turned by <paramref name="rot"/>).</summary>
     public MeshKit Wedge(Vector3 at, Vector3 size, Color c, Quaternion rot, float maxEdge = 0f) =>
         Add(MeshBuilder.Wedge(size, null, maxEdge), at, rot, c);

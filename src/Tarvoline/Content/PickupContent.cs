@@ -138,6 +138,10 @@ public static partial class PickupContent
         r.material = Palette.Shine;
         r.lodMesh = Models.LighterOf(mesh);
         r.lodDistance = Models.LighterBeyond;
+        // The copies on screen are drawn together, and the faces all of them turn away are left out.
+        bool fit = TrackContent.Seg.FacingGroupsFit(r.material);
+        if (mesh != null) mesh.groupByFacing = fit;
+        if (r.lodMesh != null) r.lodMesh.groupByFacing = fit;
         return m;
     }
 

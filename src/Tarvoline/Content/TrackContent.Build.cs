@@ -209,7 +209,10 @@ public static partial class TrackContent
                     down.speedDownTrap = 45f;
                     var model = new SceneObject("Model", tile.transform);
                     var r = model.AddComponent<MeshRenderer>();
-                    r.mesh = Obstacles.TileMesh(((int)(z / TileLength) + lane) % 2 == 0);
+                    bool shade = ((int)(z / TileLength) + lane) % 2 == 0;
+                    r.mesh = Obstacles.TileMesh(shade);
+                    r.lodMesh = Obstacles.TileMesh(shade, far: true);
+                    r.lodDistance = Obstacles.TileLighterBeyond;
                     r.material = Palette.World;
                     var glow = new SceneObject("Edge", tile.transform);
                     var g = glow.AddComponent<MeshRenderer>();

@@ -575,16 +575,12 @@ public static partial class TrackContent
         private static void Rainbow(Seg s, float z)
         {
             Color[] bands = { C(0xFF5A5A), C(0xFFA63D), C(0xFFE45A), C(0x6BE07A), C(0x5AB8FF), C(0x9A7BFF) };
-            const int n = 22;
+            // Bands side by side: only the outermost and innermost show their rims.
             for (int b = 0; b < bands.Length; b++)
             {
                 float r = 38f - b * 1.3f;
-                for (int i = 0; i < n; i++)
-                {
-                    float a = MathF.PI * (i + 0.5f) / n;
-                    var p = s.At(MathF.Cos(a) * r, -10f + MathF.Sin(a) * r, z);
-                    s.neon.Box(p, new Vector3(MathF.PI * r / n + 0.25f, 1.3f, 0.6f), bands[b], MathX.Euler(0, 0, a * MathX.Rad2Deg + 90));
-                }
+                s.neon.Arch(s.At(0, -10f, z), r - 0.65f, r + 0.65f, 0.6f, 0, 180, bands[b], 22,
+                    innerRim: b == bands.Length - 1, outerRim: b == 0);
             }
         }
 

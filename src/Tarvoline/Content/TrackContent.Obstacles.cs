@@ -659,20 +659,36 @@ public static partial class TrackContent
 
         // ---- bonus-road tiles ----
 
-        private static Mesh s_tileA, s_tileB, s_tileEdge;
+        private static readonly Mesh[] s_tiles = new Mesh[4];
+        private static Mesh s_tileEdge;
 
-        /// <summary>A tile of the bonus road, its top at the origin (two shades for a chequered road).</summary>
-        public static Mesh TileMesh(bool light)
+        /// <summary>
+        /// Beyond this gap a bonus-road tile is drawn square-edged. Further out than the obstacles'
+        /// copies: the road runs right under the camera, and a nearer switch shows on the tiles' front
+        /// edges as they pass it.
+        /// </summary>
+        internal const float TileLighterBeyond = 70f;
+
+        /// <summary>
+        /// A tile of the bonus road, its top at the origin (two shades for a chequered road); with
+        /// <paramref name="far"/> the square-edged copy drawn beyond <see cref="TileLighterBeyond"/>.
+        /// </summary>
+        public static Mesh TileMesh(bool light, bool far = false)
         {
-            ref Mesh m = ref light ? ref s_tileA : ref s_tileB;
-            if (m != null) return m;
-            var k = new MeshKit();
-            float len = TileLength - 0.15f;
-            k.Round(new Vector3(0, -0.35f, 0), new Vector3(4.7f, 0.7f, len), 0.15f, light ? C(0xF2A81D) : C(0xA77BEA));
-            k.Box(new Vector3(0, -0.9f, 0), new Vector3(4.2f, 0.5f, len - 0.6f), C(0xC98A2A));
-            k.Box(new Vector3(0, 0.005f, 0), new Vector3(1.4f, 0.02f, 1.4f), light ? C(0xFFE08A) : C(0xD9C2FF), MathX.Euler(0, 45, 0));
-            m = k.Build(light ? "BonusTile light" : "BonusTile gold");
-            return m;
+            int i = (light ? 1 : 0) + (far ? 2 : 0);
+            if (s_tiles[i] != null) return s_tiles[i];
+            Mesh Make()
+            {
+                var k = new MeshKit();
+                float len = TileLength - 0.15f;
+                k.Round(new Vector3(0, -0.35f, 0), new Vector3(4.7f, 0.7f, len), 0.15f, light ? C(0xF2A81D) : C(0xA77BEA));
+                k.Box(new Vector3(0, -0.9f, 0), new Vector3(4.2f, 0.5f, len - 0.6f), C(0xC98A2A));
+                k.Box(new Vector3(0, 0.005f, 0), new Vector3(1.4f, 0.02f, 1.4f), light ? C(0xFFE08A) : C(0xD9C2FF), MathX.Euler(0, 45, 0));
+                return k.Build((light ? "BonusTile light" : "BonusTile gold") + (far ? " far" : ""));
+            }
+            var m = far ? MeshKit.Lighter(Make) : Make();
+            m.groupByFacing = Seg.FacingGroupsFit(Palette.World);
+            return s_tiles[i] = m;
         }
 
         /// <summary>The glowing rim under a tile's edge.</summary>
@@ -686,6 +702,7 @@ public static partial class TrackContent
                 foreach (int sg in new[] { -1, 1 })
                     k.Box(new Vector3(sg * 2.3f, -0.72f, 0), new Vector3(0.12f, 0.1f, len - 0.3f), C(0xFF9BE0));
                 s_tileEdge = k.Build("BonusTile edge");
+                s_tileEdge.groupByFacing = Seg.FacingGroupsFit(Palette.Neon);
                 return s_tileEdge;
             }
         }

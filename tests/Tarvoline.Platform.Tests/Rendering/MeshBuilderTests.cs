@@ -16,6 +16,7 @@ public class MeshBuilderTests
         { "sphere", float.NaN },
         { "wedge", 2f * 3f * 4f / 2f },
         { "wedge-split", 2f * 3f * 12f / 2f },
+        { "arch", 0.5f * 6 * 0.5f * (2f * 2f - 1f) * MathF.Sin(MathF.PI / 6) },
     };
 
     private static Mesh Make(string kind) => kind switch
@@ -31,6 +32,7 @@ public class MeshBuilderTests
         "wedge-split" => MeshBuilder.Wedge(new Vector3(2, 3, 12), null, 2f),
         "plane" => MeshBuilder.Plane(4, 10, null, 2.5f),
         "quad" => MeshBuilder.Quad(2, 1),
+        "arch" => MeshBuilder.Arch(1f, 2f, 0.5f, 0f, MathF.PI, 6),
         _ => throw new ArgumentException(kind),
     };
 
@@ -72,7 +74,7 @@ public class MeshBuilderTests
     [Theory]
     [InlineData("box")] [InlineData("box-split")] [InlineData("rounded")] [InlineData("rounded-split")]
     [InlineData("cylinder")] [InlineData("cone")] [InlineData("sphere")] [InlineData("wedge")]
-    [InlineData("wedge-split")] [InlineData("plane")] [InlineData("quad")]
+    [InlineData("wedge-split")] [InlineData("plane")] [InlineData("quad")] [InlineData("arch")]
     public void Vertex_normals_are_unit_and_agree_with_the_faces(string kind)
     {
         var m = Make(kind);

@@ -348,6 +348,39 @@ public sealed class SceneScreenshotTests
     }
 
     [WindowFact]
+    public void Copies_drawn_together_leave_out_only_the_faces_every_copy_turns_away()
+    {
+        // One mesh in many copies (one instanced call), each turned its own way under the camera:
+        // a face group may go only when no copy shows it (here only the undersides).
+        InWindow(480, 270, (w, win) =>
+        {
+            RenderSettings.bend = Vector4.Zero;
+            var crate = MeshBuilder.Box(new Vector3(1.6f, 1.2f, 1f), new Color(0.9f, 0.6f, 0.3f), maxEdge: 0.25f);
+            crate.groupByFacing = true;
+            var mat = new Material("Crate", Color.white);
+            var rng = new System.Random(7);
+            for (int i = 0; i < 24; i++)
+            {
+                var o = new SceneObject("Crate" + i);
+                o.transform.position = new Vector3((i % 6 - 2.5f) * 3f, -0.8f - (i / 6) * 0.9f, 8f + (i / 6) * 3f + (i % 5) * 0.7f);
+                o.transform.rotation = MathX.Euler(0, rng.Next(0, 360), 0);
+                var r = o.AddComponent<MeshRenderer>();
+                r.mesh = crate;
+                r.material = mat;
+            }
+            var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
+            camObj.AddComponent<Camera>().fieldOfView = 70f;
+            camObj.transform.position = new Vector3(0f, 3f, 0f);
+            camObj.transform.LookAt(new Vector3(0f, -1.5f, 14f));
+            win.Frames(2);
+            var ((culled, culledTris), (full, allTris)) = OnAndOff(w, win, on => win.scene.facingCulling = on, "facing-copies");
+            Assert.True(full.DistinctColours() > 20, "blank picture");
+            Assert.True(Differing(culled, full) == 0, $"{Differing(culled, full)} pixels differ ({culled.path})");
+            Assert.True(culledTris < allTris, $"nothing left out ({culledTris} of {allTris} triangles)");
+        });
+    }
+
+    [WindowFact]
     public void The_sky_drawn_coarse_while_the_sun_is_out_of_sight_looks_the_same_as_the_fine_sky()
     {
         InWindow(640, 360, (w, win) =>

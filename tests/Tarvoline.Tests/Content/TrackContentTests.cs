@@ -55,6 +55,7 @@ public class TrackContentTests : IClassFixture<TrackContentTests.Built>
         Assert.Contains("Pickup coin", kinds);
         Assert.Contains(kinds, k => k.StartsWith("Gate"));
         Assert.Contains(kinds, k => k.StartsWith("LowBarrier"));
+        Assert.Contains(kinds, k => k.StartsWith("BonusTile"));
     }
 
     [Fact]
