@@ -148,17 +148,25 @@ public static class MeshBuilder
         return b.ToMesh(r0 == r1 ? "Cylinder" : "Cone", color);
     }
 
+    /// <summary>A flat round disc facing up (+y), its centre at the origin.</summary>
+    public static Mesh Disc(float radius, int segments = 16, Color? color = null)
+    {
+        var b = new Builder();
+        Cap(b, 0f, radius, Math.Max(3, segments), Vector3.UnitY);
+        return b.ToMesh("Disc", color);
+    }
+
+    /// <summary>A flat cap: a fan from its first rim corner (two triangles fewer than one from the centre).</summary>
     private static void Cap(Builder b, float y, float r, int segments, Vector3 n)
     {
-        int centre = b.Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         int first = b.count;
-        for (int i = 0; i <= segments; i++)
+        for (int i = 0; i < segments; i++)
         {
             float a = MathF.Tau * i / segments;
             float cx = MathF.Cos(a), cz = MathF.Sin(a);
             b.Add(new Vector3(cx * r, y, cz * r), n, new Vector2(cx * 0.5f + 0.5f, cz * 0.5f + 0.5f));
         }
-        for (int i = 0; i < segments; i++) b.TriOutward(centre, first + i, first + i + 1, n);
+        for (int i = 1; i + 1 < segments; i++) b.TriOutward(first, first + i, first + i + 1, n);
     }
 
     /// <summary>

@@ -84,6 +84,9 @@ public sealed class MeshKit
     private static int Around(int segments) => s_light ? Math.Max(6, (segments * 2 + 2) / 3) : segments;
     private static int Rings(int rings) => s_light ? Math.Max(4, (rings * 2 + 2) / 3) : rings;
 
+    /// <summary>True while a light copy is being built (see <see cref="Lighter"/>): a model may leave out what does not show far off.</summary>
+    public static bool BuildingLight => s_light;
+
     public bool IsEmpty => _parts.Count == 0;
     public int PartCount => _parts.Count;
 
@@ -127,6 +130,7 @@ public sealed class MeshKit
             1 => MeshBuilder.Quad(1, 1),
             2 => MeshBuilder.Cylinder(1f, 1f, a, null, true, c / 1000f),
             3 => MeshBuilder.Sphere(1f, a, b),
+            5 => MeshBuilder.Disc(1f, a),
             _ => MeshBuilder.Plane(1, 1),
         };
         s_unit[key] = m;
@@ -164,6 +168,10 @@ public sealed class MeshKit
         int ratio = top < 0f ? 1000 : (int)MathF.Round(top / MathF.Max(radius, 1e-4f) * 1000f);
         return Scaled(Unit(2, Around(segments), 0, ratio), at, new Vector3(radius, height, radius), rot, c);
     }
+
+    /// <summary>A flat round disc, facing up turned by <paramref name="rot"/>.</summary>
+    public MeshKit Disc(Vector3 at, float radius, Color c, Quaternion rot, int segments = 12) =>
+        Scaled(Unit(5, Around(segments)), at, new Vector3(radius, 1f, radius), rot, c);
 
     /// <summary>A cylinder lying along x.</summary>
     public MeshKit CylX(Vector3 at, float radius, float length, Color c, int segments = 12) =>

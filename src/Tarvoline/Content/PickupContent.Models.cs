@@ -31,7 +31,13 @@ public static partial class PickupContent
             // Low in vertices (there are many coins): a rim, a raised face, a bar pressed into it.
             var face = MathX.Euler(90, 0, 0);
             k.Cyl(Vector3.Zero, 0.72f, 0.16f, GoldDark, face, 14);
-            k.Cyl(Vector3.Zero, 0.56f, 0.22f, Gold, face, 14);
+            if (MeshKit.BuildingLight)
+            {
+                // Far off, the face's thin edge beyond the rim does not show: only its two sides.
+                k.Disc(new Vector3(0, 0, 0.11f), 0.56f, Gold, MathX.Euler(90, 0, 0), 14);
+                k.Disc(new Vector3(0, 0, -0.11f), 0.56f, Gold, MathX.Euler(-90, 0, 0), 14);
+            }
+            else k.Cyl(Vector3.Zero, 0.56f, 0.22f, Gold, face, 14);
             k.Box(Vector3.Zero, new Vector3(0.16f, 0.62f, 0.25f), GoldLight);
             return k;
         });
