@@ -699,8 +699,10 @@ public static partial class TrackContent
                 if (s_tileEdge != null) return s_tileEdge;
                 var k = new MeshKit();
                 float len = TileLength - 0.15f;
+                // Its underside and inner face look away from a camera above the road.
                 foreach (int sg in new[] { -1, 1 })
-                    k.Box(new Vector3(sg * 2.3f, -0.72f, 0), new Vector3(0.12f, 0.1f, len - 0.3f), C(0xFF9BE0));
+                    k.Box(new Vector3(sg * 2.3f, -0.72f, 0), new Vector3(0.12f, 0.1f, len - 0.3f), C(0xFF9BE0),
+                        BoxFaces.NegY | (sg < 0 ? BoxFaces.PosX : BoxFaces.NegX));
                 s_tileEdge = k.Build("BonusTile edge");
                 s_tileEdge.groupByFacing = Seg.FacingGroupsFit(Palette.Neon);
                 return s_tileEdge;
