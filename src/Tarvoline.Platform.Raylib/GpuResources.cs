@@ -168,10 +168,16 @@ internal sealed unsafe class MeshCache : IDisposable
     // The axes in the order their groups sit in the index buffer. From a camera above and behind
     // the world ahead, the groups it sees (towards it, up, the sides, the rest) are one run in the
     // middle, and those it never sees (away, down) lie at the start: usually one draw still covers it.
+    // The faces down come twice: those low enough for a camera over the road to be above all of
+    // them, and the rest (under roofs, signs and bridges), which it may see from below.
     private static readonly Vector3[] s_groupAxes =
     {
-        Vector3.UnitZ, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, Vector3.Zero, -Vector3.UnitX,
+        Vector3.UnitZ, -Vector3.UnitY, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, Vector3.Zero, -Vector3.UnitX,
     };
+    private const int LowDownGroup = 1;
+
+    /// <summary>Faces down whose corners all lie below this height (in the mesh) go to the low group.</summary>
+    private const float LowDownEdge = 3f;
 
     // A face joins an axis group when its normal is within about half a degree of the axis.
     private const float AxisCos = 0.99995f;
@@ -196,6 +202,7 @@ internal sealed unsafe class MeshCache : IDisposable
                 n /= len;
                 for (int i = 0; i < s_groupAxes.Length; i++)
                     if (i != other && Vector3.Dot(n, s_groupAxes[i]) > AxisCos) { k = i; break; }
+                if (k == LowDownGroup && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) >= LowDownEdge) k++;
             }
             _triangleGroup[t] = (byte)k;
             counts[k]++;
