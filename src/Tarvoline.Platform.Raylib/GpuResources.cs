@@ -202,7 +202,7 @@ internal sealed unsafe class MeshCache : IDisposable
                 n /= len;
                 for (int i = 0; i < s_groupAxes.Length; i++)
                     if (i != other && Vector3.Dot(n, s_groupAxes[i]) > AxisCos) { k = i; break; }
-                if (k == LowDownGroup && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) >= LowDownEdge) k++;
+                if (k == LowDownGroup && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) >= LowDownEdge) k = LowDownGroup + 1;   // the other faces down
             }
             _triangleGroup[t] = (byte)k;
             counts[k]++;

@@ -34,7 +34,7 @@ public static partial class PickupContent
             if (MeshKit.BuildingLight)
             {
                 // Far off, the face's thin edge beyond the rim does not show: only its two sides.
-                k.Disc(new Vector3(0, 0, 0.11f), 0.56f, Gold, MathX.Euler(90, 0, 0), 14);
+                k.Disc(new Vector3(0, 0, 0.11f), 0.56f, Gold, face, 14);
                 k.Disc(new Vector3(0, 0, -0.11f), 0.56f, Gold, MathX.Euler(-90, 0, 0), 14);
             }
             else k.Cyl(Vector3.Zero, 0.56f, 0.22f, Gold, face, 14);
