@@ -146,7 +146,8 @@ public sealed class BenchScene
             if (batched)
             {
                 var sb = root.AddComponent<StaticBatch>();
-                sb.cellSize = RenderBench.SegmentLength / 2f;
+                // Strips along the track: the stretch behind the camera drops out a few metres at a time.
+                sb.cellLength = RenderBench.SegmentLength / 6f;
                 sb.detailSize = 1.7f;
             }
             for (int c = 0; c < 30; c++)

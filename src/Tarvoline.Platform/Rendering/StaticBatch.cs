@@ -37,11 +37,17 @@ public sealed class StaticBatch : Renderer
     /// <summary>Also merge renderers whose objects are hidden now; their triangles appear when they are shown.</summary>
     public bool includeInactive;
     /// <summary>
-    /// Side of the square cells (in the root's x and z) the group is cut into, one merged mesh per
+    /// Side of the cells (in the root's x and z) the group is cut into, one merged mesh per
     /// material and cell, so the parts behind the camera or lost in the fog are skipped
-    /// (0: one mesh per material for the whole group).
+    /// (0: not cut across x; with <see cref="cellLength"/> also 0, one mesh per material for the whole group).
     /// </summary>
     public float cellSize;
+    /// <summary>
+    /// Length of the cells along the root's z (0: <see cref="cellSize"/>). A long group such as a
+    /// track segment cut into short strips drops the stretch behind the camera without adding
+    /// cells side by side, which would cost draw calls and save little.
+    /// </summary>
+    public float cellLength;
     /// <summary>
     /// Objects smaller than this (the largest side of their bounds) are details: merged apart and not
     /// drawn beyond <see cref="detailDistance"/>, where they would be a few pixels (0: no details).
@@ -92,11 +98,9 @@ public sealed class StaticBatch : Renderer
             if (r.sceneObject.GetComponentInParent<StaticBatch>() != this) continue;
             Bounds lb = TransformBounds(r.mesh.bounds, r.transform.localToWorldMatrix * toRoot);
             int cx = 0, cz = 0;
-            if (cellSize > 0f)
-            {
-                cx = (int)MathF.Floor(lb.center.X / cellSize);
-                cz = (int)MathF.Floor(lb.center.Z / cellSize);
-            }
+            float along = cellLength > 0f ? cellLength : cellSize;
+            if (cellSize > 0f) cx = (int)MathF.Floor(lb.center.X / cellSize);
+            if (along > 0f) cz = (int)MathF.Floor(lb.center.Z / along);
             Vector3 sz = lb.size;
             bool detail = detailSize > 0f && MathF.Max(sz.X, MathF.Max(sz.Y, sz.Z)) < detailSize;
             var key = (r.material, cx, cz, detail);

@@ -61,6 +61,10 @@ public static class Palette
 public sealed class MeshKit
 {
     private readonly List<CombineInstance> _parts = new();
+    // What each part becomes in the copy drawn at a distance (see BuildCells): the same part, or
+    // the shape with fewer segments / square corners. Kept side by side with the parts.
+    private readonly List<CombineInstance> _lightParts = new();
+    private int _lighterParts;
 
     // Set while the copy drawn at a distance is built: see Lighter.
     [ThreadStatic] private static bool s_light;
@@ -81,36 +85,48 @@ public sealed class MeshKit
     public static Mesh WorthKeeping(Mesh full, Mesh light) =>
         full != null && light != null && light.triangleCount < full.triangleCount * 0.8f ? light : null;
 
-    private static int Around(int segments) => s_light ? Math.Max(6, (segments * 2 + 2) / 3) : segments;
-    private static int Rings(int rings) => s_light ? Math.Max(4, (rings * 2 + 2) / 3) : rings;
+    private static int Around(int segments) => s_light ? LightAround(segments) : segments;
+    private static int Rings(int rings) => s_light ? LightRings(rings) : rings;
+    private static int LightAround(int segments) => Math.Max(6, (segments * 2 + 2) / 3);
+    private static int LightRings(int rings) => Math.Max(4, (rings * 2 + 2) / 3);
 
     /// <summary>True while a light copy is being built (see <see cref="Lighter"/>): a model may leave out what does not show far off.</summary>
     public static bool BuildingLight => s_light;
 
     public bool IsEmpty => _parts.Count == 0;
     public int PartCount => _parts.Count;
+    /// <summary>True when some part has a lighter form (a round shape) for the copy drawn at a distance.</summary>
+    public bool HasLighterParts => _lighterParts > 0;
+
+    private MeshKit Put(CombineInstance full, CombineInstance light, bool differs)
+    {
+        _parts.Add(full);
+        _lightParts.Add(differs ? light : full);
+        if (differs) _lighterParts++;
+        return this;
+    }
+
+    private MeshKit Put(CombineInstance part) => Put(part, part, false);
 
     private static Matrix4x4 Place(Vector3 at, Quaternion rot) =>
         Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(at);
 
     /// <summary>Adds a mesh (its own colours multiplied by <paramref name="tint"/>) at a pose.</summary>
-    public MeshKit Add(Mesh mesh, Vector3 at, Quaternion rot, Color tint)
-    {
-        _parts.Add(new CombineInstance(mesh, Place(at, rot), tint));
-        return this;
-    }
+    public MeshKit Add(Mesh mesh, Vector3 at, Quaternion rot, Color tint) =>
+        Put(new CombineInstance(mesh, Place(at, rot), tint));
 
-    public MeshKit Add(Mesh mesh, Matrix4x4 m, Color tint)
-    {
-        _parts.Add(new CombineInstance(mesh, m, tint));
-        return this;
-    }
+    public MeshKit Add(Mesh mesh, Matrix4x4 m, Color tint) => Put(new CombineInstance(mesh, m, tint));
 
     /// <summary>Adds everything of another kit moved by a pose.</summary>
     public MeshKit Add(MeshKit other, Vector3 at, Quaternion rot)
     {
         var m = Place(at, rot);
-        foreach (var p in other._parts) _parts.Add(new CombineInstance(p.mesh, p.transform * m, p.tint));
+        for (int i = 0; i < other._parts.Count; i++)
+        {
+            CombineInstance p = other._parts[i], l = other._lightParts[i];
+            bool differs = !ReferenceEquals(p.mesh, l.mesh) || p.transform != l.transform;
+            Put(new CombineInstance(p.mesh, p.transform * m, p.tint), new CombineInstance(l.mesh, l.transform * m, l.tint), differs);
+        }
         return this;
     }
 
@@ -137,10 +153,12 @@ public sealed class MeshKit
         return m;
     }
 
-    private MeshKit Scaled(Mesh unit, Vector3 at, Vector3 scale, Quaternion rot, Color c)
+    private MeshKit Scaled(Mesh unit, Vector3 at, Vector3 scale, Quaternion rot, Color c, Mesh lightUnit = null)
     {
-        _parts.Add(new CombineInstance(unit, Matrix4x4.CreateScale(scale) * Place(at, rot), c));
-        return this;
+        var m = Matrix4x4.CreateScale(scale) * Place(at, rot);
+        var full = new CombineInstance(unit, m, c);
+        bool differs = lightUnit != null && !ReferenceEquals(lightUnit, unit);
+        return Put(full, differs ? new CombineInstance(lightUnit, m, c) : full, differs);
     }
 
     public MeshKit Box(Vector3 at, Vector3 size, Color c, float maxEdge = 0f) =>
@@ -154,10 +172,17 @@ public sealed class MeshKit
         maxEdge > 0f ? Add(MeshBuilder.Box(size, null, maxEdge), at, rot, c) : Scaled(Unit(0), at, size, rot, c);
 
     public MeshKit Round(Vector3 at, Vector3 size, float radius, Color c, int segments = 2, float maxEdge = 0f) =>
-        s_light ? Box(at, size, c, maxEdge) : Add(MeshBuilder.RoundedBox(size, radius, segments, null, maxEdge), at, Quaternion.Identity, c);
+        Round(at, size, radius, c, Quaternion.Identity, segments, maxEdge);
 
-    public MeshKit Round(Vector3 at, Vector3 size, float radius, Color c, Quaternion rot, int segments = 2) =>
-        s_light ? Box(at, size, c, rot) : Add(MeshBuilder.RoundedBox(size, radius, segments), at, rot, c);
+    public MeshKit Round(Vector3 at, Vector3 size, float radius, Color c, Quaternion rot, int segments = 2, float maxEdge = 0f)
+    {
+        if (s_light) return Box(at, size, c, rot, maxEdge);
+        var full = new CombineInstance(MeshBuilder.RoundedBox(size, radius, segments, null, maxEdge), Place(at, rot), c);
+        var square = maxEdge > 0f
+            ? new CombineInstance(MeshBuilder.Box(size, null, maxEdge), Place(at, rot), c)
+            : new CombineInstance(Unit(0), Matrix4x4.CreateScale(size) * Place(at, rot), c);
+        return Put(full, square, true);
+    }
 
     /// <summary>An upright cylinder (or cone with <paramref name="top"/>) centred at <paramref name="at"/>.</summary>
     public MeshKit Cyl(Vector3 at, float radius, float height, Color c, int segments = 12, float top = -1f) =>
@@ -166,12 +191,13 @@ public sealed class MeshKit
     public MeshKit Cyl(Vector3 at, float radius, float height, Color c, Quaternion rot, int segments = 12, float top = -1f)
     {
         int ratio = top < 0f ? 1000 : (int)MathF.Round(top / MathF.Max(radius, 1e-4f) * 1000f);
-        return Scaled(Unit(2, Around(segments), 0, ratio), at, new Vector3(radius, height, radius), rot, c);
+        return Scaled(Unit(2, Around(segments), 0, ratio), at, new Vector3(radius, height, radius), rot, c,
+            Unit(2, LightAround(segments), 0, ratio));
     }
 
     /// <summary>A flat round disc, facing up turned by <paramref name="rot"/>.</summary>
     public MeshKit Disc(Vector3 at, float radius, Color c, Quaternion rot, int segments = 12) =>
-        Scaled(Unit(5, Around(segments)), at, new Vector3(radius, 1f, radius), rot, c);
+        Scaled(Unit(5, Around(segments)), at, new Vector3(radius, 1f, radius), rot, c, Unit(5, LightAround(segments)));
 
     /// <summary>A cylinder lying along x.</summary>
     public MeshKit CylX(Vector3 at, float radius, float length, Color c, int segments = 12) =>
@@ -182,20 +208,26 @@ public sealed class MeshKit
         Cyl(at, radius, length, c, MathX.Euler(90, 0, 0), segments);
 
     public MeshKit Ball(Vector3 at, float radius, Color c, int segments = 10, int rings = 6) =>
-        Scaled(Unit(3, Around(segments), Rings(rings)), at, new Vector3(radius), Quaternion.Identity, c);
+        Ellipsoid(at, new Vector3(radius), c, segments, rings);
 
     /// <summary>A squashed or stretched sphere.</summary>
     public MeshKit Ellipsoid(Vector3 at, Vector3 radii, Color c, int segments = 10, int rings = 6) =>
-        Scaled(Unit(3, Around(segments), Rings(rings)), at, radii, Quaternion.Identity, c);
+        Scaled(Unit(3, Around(segments), Rings(rings)), at, radii, Quaternion.Identity, c, Unit(3, LightAround(segments), LightRings(rings)));
 
     /// <summary>
     /// An arch in the xy-plane centred at <paramref name="at"/>, between two radii and two angles
     /// (degrees, 0 along +x, 90 up), <paramref name="depth"/> thick along z.
     /// </summary>
     public MeshKit Arch(Vector3 at, float inner, float outer, float depth, float fromDeg, float toDeg, Color c,
-        int segments = 16, bool innerRim = true, bool outerRim = true) =>
-        Add(MeshBuilder.Arch(inner, outer, depth, fromDeg * MathX.Deg2Rad, toDeg * MathX.Deg2Rad, Around(segments), null, innerRim, outerRim),
-            at, Quaternion.Identity, c);
+        int segments = 16, bool innerRim = true, bool outerRim = true)
+    {
+        Mesh Make(int n) => MeshBuilder.Arch(inner, outer, depth, fromDeg * MathX.Deg2Rad, toDeg * MathX.Deg2Rad, n, null, innerRim, outerRim);
+        var full = new CombineInstance(Make(Around(segments)), Place(at, Quaternion.Identity), c);
+        // The same evenness keeps a corner at the middle angle (the top of a half circle).
+        int light = LightAround(segments) + (segments - LightAround(segments)) % 2;
+        if (s_light || light >= segments) return Put(full);
+        return Put(full, new CombineInstance(Make(light), full.transform, c), true);
+    }
 
     /// <summary>A ramp rising towards +z (turned by <paramref name="rot"/>).</summary>
     public MeshKit Wedge(Vector3 at, Vector3 size, Color c, Quaternion rot, float maxEdge = 0f) =>
@@ -230,11 +262,63 @@ public sealed class MeshKit
     public List<Mesh> BuildCells(string name, float zMin, float cell, int cells)
     {
         var result = new List<Mesh>();
-        var all = Build(name);
-        if (all == null) return result;
+        foreach (var m in CutIntoCells(_parts, name, zMin, cell, cells))
+            if (m != null) result.Add(m);
+        return result;
+    }
+
+    /// <summary>
+    /// Like <see cref="BuildCells"/>, cell by cell (null where a cell is empty), each cell with its
+    /// light copy where the kit has round shapes that come out lighter (null where it would save
+    /// less than a fifth of the cell's triangles).
+    /// </summary>
+    public (Mesh full, Mesh light)[] BuildCellsWithLighter(string name, float zMin, float cell, int cells)
+    {
+        var full = CutIntoCells(_parts, name, zMin, cell, cells);
+        var result = new (Mesh, Mesh)[full.Length];
+        Mesh[] light = null;
+        if (HasLighterParts)
+        {
+            // A shape across a cell border keeps its full form in the light copies: its two halves
+            // switch at different moments and must still meet.
+            int last = Math.Max(1, cells) - 1;
+            var parts = new List<CombineInstance>(_lightParts.Count);
+            for (int i = 0; i < _parts.Count; i++)
+            {
+                var (z0, z1) = ZRange(_parts[i]);
+                int c0 = Math.Clamp((int)MathF.Floor((z0 - zMin) / cell), 0, last);
+                int c1 = Math.Clamp((int)MathF.Floor((z1 - zMin) / cell), 0, last);
+                parts.Add(c0 == c1 ? _lightParts[i] : _parts[i]);
+            }
+            light = CutIntoCells(parts, name + " light", zMin, cell, cells);
+        }
+        for (int i = 0; i < full.Length; i++)
+            result[i] = (full[i], full[i] != null && light != null ? WorthKeeping(full[i], light[i]) : null);
+        return result;
+    }
+
+    private static (float min, float max) ZRange(CombineInstance part)
+    {
+        var b = part.mesh.bounds;
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? b.min.X : b.max.X, (k & 2) == 0 ? b.min.Y : b.max.Y, (k & 4) == 0 ? b.min.Z : b.max.Z);
+            float z = Vector3.Transform(corner, part.transform).Z;
+            lo = MathF.Min(lo, z);
+            hi = MathF.Max(hi, z);
+        }
+        return (lo, hi);
+    }
+
+    private static Mesh[] CutIntoCells(List<CombineInstance> parts, string name, float zMin, float cell, int cells)
+    {
+        cells = Math.Max(1, cells);
+        var result = new Mesh[cells];
+        if (parts.Count == 0) return result;
+        var all = MeshBuilder.Combine(parts, name);
         var v = all.vertices;
         var idx = all.indices;
-        cells = Math.Max(1, cells);
         var lists = new List<int>[cells];
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
@@ -277,10 +361,15 @@ public sealed class MeshKit
                 vertices = pos.ToArray(), normals = nor.ToArray(), colors = col.ToArray(), uv = uv.ToArray(), indices = tri.ToArray(),
             };
             m.MarkChanged();
-            result.Add(m);
+            result[c] = m;
         }
         return result;
     }
 
-    public void Clear() => _parts.Clear();
+    public void Clear()
+    {
+        _parts.Clear();
+        _lightParts.Clear();
+        _lighterParts = 0;
+    }
 }

@@ -418,22 +418,42 @@ public static partial class TrackContent
 
         private string MeshName(string part) => design.code + " " + part;
 
-        /// <summary>The kit's merged meshes, cut into stretches along the segment so the far and passed ones are skipped.</summary>
+        /// <summary>
+        /// The kit's merged meshes, cut into stretches along the segment so the far and passed ones are
+        /// skipped. A stretch rich in round shapes (trees, clouds, orbs) is drawn with fewer segments
+        /// once all of it is deep in the distance.
+        /// </summary>
         private void Renderer(SceneObject parent, string name, MeshKit kit, Material mat, int layer)
         {
             float cell = DecorCell(Length);
-            var meshes = kit.BuildCells(MeshName(name), -Length * 0.5f, cell, (int)MathF.Round(Length / cell));
-            for (int i = 0; i < meshes.Count; i++)
+            var cells = kit.BuildCellsWithLighter(MeshName(name), -Length * 0.5f, cell, (int)MathF.Round(Length / cell));
+            int n = 0;
+            foreach (var (mesh, light) in cells)
             {
-                var o = new SceneObject(i == 0 ? name : name + i, parent.transform) { layer = layer };
+                if (mesh == null) continue;
+                var o = new SceneObject(n == 0 ? name : name + n, parent.transform) { layer = layer };
+                n++;
                 var r = o.AddComponent<MeshRenderer>();
-                r.mesh = meshes[i];
+                r.mesh = mesh;
                 r.material = mat;
                 r.castShadows = false;
-                meshes[i].groupByFacing = FacingGroupsFit(mat);
+                mesh.groupByFacing = FacingGroupsFit(mat);
+                if (light != null)
+                {
+                    r.lodMesh = light;
+                    r.lodDistance = DecorLighterBeyond;
+                    light.groupByFacing = mesh.groupByFacing;
+                }
             }
         }
     }
+
+    /// <summary>
+    /// Beyond this gap (to the nearest point of a stretch) the decoration's round shapes are drawn
+    /// with two thirds of their segments: the fog has begun there, and a tree or a cloud is a small
+    /// soft shape.
+    /// </summary>
+    internal const float DecorLighterBeyond = 70f;
 
     /// <summary>Length of the stretches a segment's decoration is cut into (about 30 units, evenly).</summary>
     internal static float DecorCell(float length) => length / MathF.Max(1, MathF.Round(length / 30f));

@@ -164,4 +164,27 @@ public class StaticBatchTests
         // No part spans more than one 25-unit cell.
         Assert.All(batch.parts, p => Assert.True(p.mesh.bounds.size.Z < 25f));
     }
+
+    [Theory]
+    [InlineData(0f, 10f, 4)]   // strips along z only: the cubes at x -6 and 6 share a strip
+    [InlineData(5f, 10f, 8)]   // cut across x as well
+    [InlineData(5f, 0f, 8)]    // square cells of 5
+    [InlineData(0f, 0f, 1)]    // not cut at all
+    public void Cells_may_be_strips_along_the_length(float cellSize, float cellLength, int parts)
+    {
+        using var tw = new TestWorld();
+        var root = new SceneObject("Strip");
+        for (int i = 0; i < 4; i++)
+            for (int side = -1; side <= 1; side += 2)
+                Piece(root.transform, "P", new Vector3(side * 6f, 0, i * 10f + 2f), Red);
+        var batch = root.AddComponent<StaticBatch>();
+        batch.cellSize = cellSize;
+        batch.cellLength = cellLength;
+        tw.Frames(1);
+
+        Assert.Equal(parts, batch.parts.Count);
+        float along = cellLength > 0f ? cellLength : cellSize;
+        if (along > 0f) Assert.All(batch.parts, p => Assert.True(p.mesh.bounds.size.Z < along));
+        if (cellSize == 0f) Assert.All(batch.parts, p => Assert.True(p.mesh.bounds.size.X > 12f));
+    }
 }

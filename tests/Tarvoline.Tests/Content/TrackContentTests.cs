@@ -49,13 +49,16 @@ public class TrackContentTests : IClassFixture<TrackContentTests.Built>
             Assert.True(r.lodMesh.triangleCount < r.mesh.triangleCount * 0.8f, $"{r.mesh.name}: {r.lodMesh.triangleCount} of {r.mesh.triangleCount}");
             Vector3 a = r.mesh.bounds.size, b = r.lodMesh.bounds.size;
             Assert.True(Vector3.Distance(a, b) <= 0.08f * a.Length(), $"{r.mesh.name}: {b} against {a}");
-            Assert.Equal(r.mesh.bounds.center.Y, r.lodMesh.bounds.center.Y, 0.1f);
+            Assert.True(MathF.Abs(r.mesh.bounds.center.Y - r.lodMesh.bounds.center.Y) <= 0.1f,
+                $"{r.mesh.name}: centre at {r.lodMesh.bounds.center.Y} against {r.mesh.bounds.center.Y}");
             Assert.True(r.lodDistance >= 30f, r.mesh.name + " switches at " + r.lodDistance);
         }
         Assert.Contains("Pickup coin", kinds);
         Assert.Contains(kinds, k => k.StartsWith("Gate"));
         Assert.Contains(kinds, k => k.StartsWith("LowBarrier"));
         Assert.Contains(kinds, k => k.StartsWith("BonusTile"));
+        // The clouds beside the bonus road, drawn one stretch at a time.
+        Assert.Contains(kinds, k => k.StartsWith("B") && k.Contains(" Side "));
     }
 
     [Fact]
