@@ -61,7 +61,7 @@ public static class Palette
 public sealed class MeshKit
 {
     private readonly List<CombineInstance> _parts = new();
-    // What each part becomes in the copy drawn at a distance (see BuildCells): the same part, or
+    // What each part becomes in the copy drawn at a distance (see BuildCellsWithLighter): the same part, or
     // the shape with fewer segments / square corners. Kept side by side with the parts.
     private readonly List<CombineInstance> _lightParts = new();
     private int _lighterParts;
