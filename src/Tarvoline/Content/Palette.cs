@@ -256,21 +256,11 @@ public sealed class MeshKit
 
     /// <summary>
     /// Everything added, cut along z into <paramref name="cells"/> cells of <paramref name="cell"/> units
-    /// from <paramref name="zMin"/> (what lies beyond goes to the first or last): each triangle goes to the cell of its centre, so the renderer can
-    /// skip the cells behind the camera and beyond the fog. Empty cells give no mesh.
-    /// </summary>
-    public List<Mesh> BuildCells(string name, float zMin, float cell, int cells)
-    {
-        var result = new List<Mesh>();
-        foreach (var m in CutIntoCells(_parts, name, zMin, cell, cells))
-            if (m != null) result.Add(m);
-        return result;
-    }
-
-    /// <summary>
-    /// Like <see cref="BuildCells"/>, cell by cell (null where a cell is empty), each cell with its
-    /// light copy where the kit has round shapes that come out lighter (null where it would save
-    /// less than a fifth of the cell's triangles).
+    /// from <paramref name="zMin"/> (what lies beyond goes to the first or last): each triangle goes to
+    /// the cell of its centre, so the renderer can skip the cells behind the camera and beyond the fog.
+    /// The result is cell by cell (null where a cell is empty), each cell with its light copy where the
+    /// kit has round shapes that come out lighter (null where it would save less than a fifth of the
+    /// cell's triangles).
     /// </summary>
     public (Mesh full, Mesh light)[] BuildCellsWithLighter(string name, float zMin, float cell, int cells)
     {
