@@ -222,10 +222,11 @@ public sealed class MeshKit
         int segments = 16, bool innerRim = true, bool outerRim = true)
     {
         Mesh Make(int n) => MeshBuilder.Arch(inner, outer, depth, fromDeg * MathX.Deg2Rad, toDeg * MathX.Deg2Rad, n, null, innerRim, outerRim);
-        var full = new CombineInstance(Make(Around(segments)), Place(at, Quaternion.Identity), c);
-        // The same evenness keeps a corner at the middle angle (the top of a half circle).
-        int light = LightAround(segments) + (segments - LightAround(segments)) % 2;
-        if (s_light || light >= segments) return Put(full);
+        // The same evenness keeps a corner at the middle angle (the top of a half circle), in a light
+        // build as in a light part.
+        int light = Math.Min(segments, LightAround(segments) + (segments - LightAround(segments)) % 2);
+        var full = new CombineInstance(Make(s_light ? light : segments), Place(at, Quaternion.Identity), c);
+        if (s_light || light == segments) return Put(full);
         return Put(full, new CombineInstance(Make(light), full.transform, c), true);
     }
 
