@@ -35,17 +35,50 @@ public static partial class SpriteKit
     /// <summary>Names of every picture of the kit, in the order they were drawn.</summary>
     public static IReadOnlyList<string> Names { get { Build(); return s_names; } }
 
-    public static bool Built => s_sprites.Count > 0;
+    public static bool Built { get { lock (SpriteAtlas.Gate) return s_sprites.Count > 0; } }
+
+    private static Task s_early;
+
+    /// <summary>
+    /// Starts drawing the kit on a worker thread (at start-up, while the game builds its content);
+    /// the first <see cref="Get"/> or <see cref="Build"/> then waits for it instead of drawing it.
+    /// </summary>
+    public static void BeginBuild(float scale = 2f)
+    {
+        lock (SpriteAtlas.Gate)
+        {
+            if (s_early != null || s_sprites.Count > 0) return;
+            s_early = Task.Run(() =>
+            {
+                try { Build(scale); }
+                catch (Exception e) { Log.Warning("sprite kit: drawing ahead failed (" + e.Message + "); it is drawn when first needed"); }
+            });
+        }
+    }
 
     /// <summary>Draws the kit (once; later calls return at once).</summary>
     public static void Build(float scale = 2f)
     {
-        if (s_sprites.Count > 0) return;
-        Scale = Math.Clamp(scale, 0.5f, 4f);
-        BuildShapes();
-        BuildPanels();
-        BuildIcons();
-        BuildFlags();
+        // The whole kit is drawn under the atlas's lock, so a caller on another thread waits for it.
+        lock (SpriteAtlas.Gate)
+        {
+            if (s_sprites.Count > 0) return;
+            Scale = Math.Clamp(scale, 0.5f, 4f);
+            try
+            {
+                BuildShapes();
+                BuildPanels();
+                BuildIcons();
+                BuildFlags();
+            }
+            catch
+            {
+                // A half-drawn kit is no kit: the next call draws it again.
+                s_sprites.Clear();
+                s_names.Clear();
+                throw;
+            }
+        }
     }
 
     /// <summary>A picture of the kit by name ("panel_blue", "button_green", "coin", "flag_JP", …); null when there is none.</summary>

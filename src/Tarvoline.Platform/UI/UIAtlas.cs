@@ -98,6 +98,9 @@ public static class SpriteAtlas
     private static readonly List<AtlasPage> s_pages = new();
     private static Sprite s_white;
 
+    /// <summary>Held while pictures are packed: the sprite kit may be drawn on a worker thread at start-up.</summary>
+    internal static readonly object Gate = new();
+
     public static IReadOnlyList<AtlasPage> Pages => s_pages;
 
     /// <summary>A small white picture in the first page: plain rectangles draw with it so they batch with sprites.</summary>
@@ -106,16 +109,26 @@ public static class SpriteAtlas
         get
         {
             if (s_white != null) return s_white;
-            var px = new byte[8 * 8 * 4];
-            Array.Fill(px, (byte)255);
-            s_white = new Sprite("white", 8, 8, px);
-            Pack(s_white);
-            return s_white;
+            lock (Gate)
+            {
+                if (s_white != null) return s_white;
+                var px = new byte[8 * 8 * 4];
+                Array.Fill(px, (byte)255);
+                var white = new Sprite("white", 8, 8, px);
+                Pack(white);
+                s_white = white;
+                return s_white;
+            }
         }
     }
 
     /// <summary>Copies the sprite's pixels into a shared page so it draws in the same batch as the others.</summary>
     public static bool Pack(Sprite s)
+    {
+        lock (Gate) return PackLocked(s);
+    }
+
+    private static bool PackLocked(Sprite s)
     {
         if (s == null || s.atlasPage != null) return s != null;
         if (s.Width + 2 * Pad > PageSize || s.Height + 2 * Pad > PageSize) return false;

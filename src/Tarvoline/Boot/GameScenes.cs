@@ -39,10 +39,16 @@ public static class GameScenes
         UiContent.BuildLoadingScreen(loader);
     }
 
-    /// <summary>The objects that survive scene loads.</summary>
+    /// <summary>
+    /// The objects that survive scene loads. The segment designs come first and the pool starts
+    /// filling at once; the rest of the content (figures, boards, pickup pools, the resource list)
+    /// is queued and built one piece a frame while the pool fills at its one segment per physics step.
+    /// </summary>
     private static void BuildPersistent(Transform templates)
     {
-        // The sounds are synthesised on the thread pool while the rest is built.
+        // The sounds are synthesised and the interface art is drawn on the thread pool while the
+        // rest is built.
+        SpriteKit.BeginBuild();
         SoundContent.BeginBuild();
         var constant = new SceneObject("Constant");
         constant.AddComponent<Constant>();
@@ -50,42 +56,68 @@ public static class GameScenes
         var rewardNode = new SceneObject("RewardNode");
         rewardNode.AddComponent<RewardNode>();
 
-        var catalogue = new SceneObject("ListCharacterUse");
-        var list = catalogue.AddComponent<ListCharacterUse>();
-        list.listHeroUse = CharacterContent.BuildHeroes(templates);
-        list.listSkisUse = CharacterContent.BuildHoverboards(templates);
-        Modules.listHeroUse = list.listHeroUse;
-        Modules.listSkisUse = list.listSkisUse;
-
         var pool = new SceneObject("PoolTerrains");
         var creator = pool.AddComponent<CreatePoolTerrains>();
         creator.listTypeTerrain = TrackContent.BuildSegmentDesigns(templates);
         creator.listSceneTerrain = TrackContent.Themes();
-
-        var others = new SceneObject("PoolOthers");
-        Modules.poolOthers = others;
-        var high = others.AddComponent<HighItemsController>();
-        PickupContent.BuildPools(high, others.transform);
-
-        var resources = SoundContent.BuildResourceList();
-        Modules.listResources = resources;
-        // Mission and letter tokens, and the sounds the world's own pieces carry.
-        var lists = resources.GetComponent<ListResourcesGame>();
-        if (lists != null)
-        {
-            lists.listMissions = PickupContent.BuildMissionTemplates();
-            lists.listChallenge = PickupContent.BuildChallengeTemplates();
-        }
-        TrackContent.HornClip = SoundContent.Horn;
-        PickupContent.CoinCollectClip = SoundContent.Coin;
-
         creator.CallStart();
+
+        s_pendingContent.Clear();
+        s_pendingContent.Enqueue(() =>
+        {
+            var catalogue = new SceneObject("ListCharacterUse");
+            var list = catalogue.AddComponent<ListCharacterUse>();
+            list.listHeroUse = CharacterContent.BuildHeroes(templates);
+            list.listSkisUse = CharacterContent.BuildHoverboards(templates);
+            Modules.listHeroUse = list.listHeroUse;
+            Modules.listSkisUse = list.listSkisUse;
+        });
+        s_pendingContent.Enqueue(() =>
+        {
+            var others = new SceneObject("PoolOthers");
+            Modules.poolOthers = others;
+            var high = others.AddComponent<HighItemsController>();
+            PickupContent.BuildPools(high, others.transform);
+        });
+        s_pendingContent.Enqueue(() =>
+        {
+            var resources = SoundContent.BuildResourceList();
+            Modules.listResources = resources;
+            // Mission and letter tokens, and the sounds the world's own pieces carry.
+            var lists = resources.GetComponent<ListResourcesGame>();
+            if (lists != null)
+            {
+                lists.listMissions = PickupContent.BuildMissionTemplates();
+                lists.listChallenge = PickupContent.BuildChallengeTemplates();
+            }
+            TrackContent.HornClip = SoundContent.Horn;
+            PickupContent.CoinCollectClip = SoundContent.Coin;
+        });
+    }
+
+    private static readonly Queue<Action> s_pendingContent = new();
+
+    /// <summary>True while content queued by the loading scene is still to be built.</summary>
+    public static bool ContentPending => s_pendingContent.Count > 0;
+
+    /// <summary>Builds the next queued piece of content (the loading screen calls it once a frame).</summary>
+    public static void BuildNextContent()
+    {
+        if (s_pendingContent.Count > 0) s_pendingContent.Dequeue()();
+    }
+
+    /// <summary>Builds whatever queued content is left, at once.</summary>
+    public static void FinishContent()
+    {
+        while (s_pendingContent.Count > 0) s_pendingContent.Dequeue()();
     }
 
     // ---- MainGame ----
 
     private static void BuildMainGame()
     {
+        // The main scene stands on all of it, however it was reached.
+        FinishContent();
         var scene = new SceneObject("MainGame");
         var page = BuildMainCamera(scene.transform, out var mainRoot);
         UiContent.BuildPages(page, scene.transform);
@@ -185,16 +217,32 @@ public class LoadingScreen : Component
     public Image bar;
     public Text label;
 
+    private int _stepsBefore = -1;
+
     protected override void Update()
     {
+        var world = World.Current;
+        if (GameScenes.ContentPending)
+        {
+            // A frame that builds content runs long: let the physics steps it owed (the pool's pace)
+            // catch up in the next frame instead of dropping them.
+            if (_stepsBefore < 0) { _stepsBefore = world.maxFixedStepsPerFrame; world.maxFixedStepsPerFrame = 32; }
+            GameScenes.BuildNextContent();
+        }
+        else if (_stepsBefore >= 0) { world.maxFixedStepsPerFrame = _stepsBefore; _stepsBefore = -1; }
         var pool = CreatePoolTerrains.Instance;
         float p = pool != null ? pool.GetPercent() : 1f;
         if (bar != null) bar.fillAmount = p;
         if (label != null) label.text = AllLanguages.topLoading[Modules.indexLanguage] + " " + (int)(p * 100) + "%";
-        if (pool == null || pool.IsDone)
+        if ((pool == null || pool.IsDone) && !GameScenes.ContentPending)
         {
             enabled = false;
             SceneManager.LoadScene("MainGame");
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_stepsBefore >= 0 && World.HasCurrent) World.Current.maxFixedStepsPerFrame = _stepsBefore;
     }
 }

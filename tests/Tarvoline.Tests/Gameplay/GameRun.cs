@@ -13,7 +13,7 @@ public sealed class GameRun : IDisposable
     public readonly World world;
     public readonly GameHost host;
 
-    public GameRun(bool skipTutorial = true, int seed = 7)
+    public GameRun(bool skipTutorial = true, int seed = 7, bool untilMenu = true)
     {
         Directory.CreateDirectory(dir);
         Log.Quiet = true;
@@ -24,7 +24,7 @@ public sealed class GameRun : IDisposable
         host = new GameHost(world, new HeadlessBackend());
         GameStartup.Start(world, new StartOptions { profileDir = dir, seed = seed, headless = true });
         Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", null);
-        Until(() => PageMainGame.Main != null && Modules.mainCharacter != null, 10);
+        if (untilMenu) Until(() => PageMainGame.Main != null && Modules.mainCharacter != null, 10);
     }
 
     public HeroController Hero => Modules.mainCharacter?.GetComponent<HeroController>();
