@@ -104,7 +104,9 @@ public class Image : Graphic
                 break;
             case ImageType.Filled:
                 if (preserveAspect) r = FitAspect(r, (float)sp.Width / sp.Height);
-                Filled(dl, m, r, u0, v0, u1, v1, col);
+                if (sprite != null && sp.hasBorder && fillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+                    FilledSliced(dl, m, r, sp, u0, v0, u1, v1, col);
+                else Filled(dl, m, r, u0, v0, u1, v1, col);
                 break;
         }
         dl.End();
@@ -119,7 +121,29 @@ public class Image : Graphic
         return new Rect(r.x, r.y + (r.height - h) * 0.5f, r.width, h);
     }
 
-    private void Sliced(UIDrawList dl, in Matrix3x2 m, Rect r, Sprite sp, float u0, float v0, float u1, float v1, uint col)
+    /// <summary>
+    /// A bar of a sprite with borders, filled along x or y: the picture is sliced over the whole
+    /// rectangle (rounded ends keep their shape) and cut at the filled part.
+    /// </summary>
+    private void FilledSliced(UIDrawList dl, in Matrix3x2 m, Rect r, Sprite sp, float u0, float v0, float u1, float v1, uint col)
+    {
+        float f = Math.Clamp(fillAmount, 0f, 1f);
+        if (f <= 0f) return;
+        Rect keep = r;
+        if (fillMethod == FillMethod.Horizontal)
+        {
+            float w = r.width * f;
+            keep = fillOrigin == 1 ? new Rect(r.xMax - w, r.yMin, w, r.height) : new Rect(r.xMin, r.yMin, w, r.height);
+        }
+        else
+        {
+            float h = r.height * f;
+            keep = fillOrigin == 1 ? new Rect(r.xMin, r.yMax - h, r.width, h) : new Rect(r.xMin, r.yMin, r.width, h);
+        }
+        Sliced(dl, m, r, sp, u0, v0, u1, v1, col, keep);
+    }
+
+    private void Sliced(UIDrawList dl, in Matrix3x2 m, Rect r, Sprite sp, float u0, float v0, float u1, float v1, uint col, Rect? keep = null)
     {
         // borders in canvas units, shrunk together when the rectangle is smaller than they are
         float ppu = sp.pixelsPerUnit <= 0 ? 1 : sp.pixelsPerUnit;
@@ -140,7 +164,20 @@ public class Image : Graphic
             {
                 if (x == 1 && y == 1 && !fillCenter) continue;
                 if (xs[x + 1] - xs[x] <= 0) continue;
-                dl.QuadLocal(m, xs[x], ys[y], xs[x + 1], ys[y + 1], us[x], vs[y + 1], us[x + 1], vs[y], col);
+                float qx0 = xs[x], qx1 = xs[x + 1], qy0 = ys[y], qy1 = ys[y + 1];
+                float qu0 = us[x], qu1 = us[x + 1], qv0 = vs[y + 1], qv1 = vs[y];
+                if (keep is Rect k)
+                {
+                    // Cut the piece to the kept part, its texture coordinates in proportion.
+                    float cx0 = MathF.Max(qx0, k.xMin), cx1 = MathF.Min(qx1, k.xMax);
+                    float cy0 = MathF.Max(qy0, k.yMin), cy1 = MathF.Min(qy1, k.yMax);
+                    if (cx1 <= cx0 || cy1 <= cy0) continue;
+                    float pu0 = qu0 + (qu1 - qu0) * (cx0 - qx0) / (qx1 - qx0), pu1 = qu0 + (qu1 - qu0) * (cx1 - qx0) / (qx1 - qx0);
+                    // v0 belongs to the piece's top edge (y1) and v1 to its bottom (y0)
+                    float pv1 = qv1 + (qv0 - qv1) * (cy0 - qy0) / (qy1 - qy0), pv0 = qv1 + (qv0 - qv1) * (cy1 - qy0) / (qy1 - qy0);
+                    qx0 = cx0; qx1 = cx1; qy0 = cy0; qy1 = cy1; qu0 = pu0; qu1 = pu1; qv0 = pv0; qv1 = pv1;
+                }
+                dl.QuadLocal(m, qx0, qy0, qx1, qy1, qu0, qv0, qu1, qv1, col);
             }
         }
     }
