@@ -129,17 +129,10 @@ public class Image : Graphic
     {
         float f = Math.Clamp(fillAmount, 0f, 1f);
         if (f <= 0f) return;
-        Rect keep = r;
-        if (fillMethod == FillMethod.Horizontal)
-        {
-            float w = r.width * f;
-            keep = fillOrigin == 1 ? new Rect(r.xMax - w, r.yMin, w, r.height) : new Rect(r.xMin, r.yMin, w, r.height);
-        }
-        else
-        {
-            float h = r.height * f;
-            keep = fillOrigin == 1 ? new Rect(r.xMin, r.yMax - h, r.width, h) : new Rect(r.xMin, r.yMin, r.width, h);
-        }
+        float w = fillMethod == FillMethod.Horizontal ? r.width * f : r.width;
+        float h = fillMethod == FillMethod.Vertical ? r.height * f : r.height;
+        // origin 0 keeps the left or bottom part, origin 1 the right or top
+        var keep = fillOrigin == 1 ? new Rect(r.xMax - w, r.yMax - h, w, h) : new Rect(r.xMin, r.yMin, w, h);
         Sliced(dl, m, r, sp, u0, v0, u1, v1, col, keep);
     }
 
