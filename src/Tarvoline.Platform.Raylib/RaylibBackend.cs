@@ -17,6 +17,10 @@ public interface IFramePass : IDisposable
 public sealed class RaylibBackend : IHostBackend
 {
     private readonly List<IFramePass> _passes = new();
+    private Presenter _presenter;
+
+    /// <summary>The thread that shows the frames (null when they are drawn straight into the window).</summary>
+    internal Presenter Presenter => _presenter;
     private string _pendingScreenshot;
     private bool _pointerWasDown;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
@@ -47,6 +51,8 @@ public sealed class RaylibBackend : IHostBackend
         if (!RL.IsWindowReady()) throw new InvalidOperationException(NoWindow);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(240, 320);
+        // Shown from a thread of its own (not with multisampling, which the offscreen pictures lack).
+        if (!msaa && Environment.GetEnvironmentVariable("TARVOLINE_PRESENT_THREAD") != "0") _presenter = Presenter.TryStart();
         Audio = audio ? RaylibAudioOutput.TryCreate() : new SilentAudioOutput();
     }
 
@@ -164,6 +170,7 @@ public sealed class RaylibBackend : IHostBackend
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
+        _presenter?.BeginFrame(RL.GetRenderWidth(), RL.GetRenderHeight());
         world.rendering.lastDrawCalls = 0;
         world.rendering.lastTriangles = 0;
         if (_passes.Count == 0)
@@ -185,7 +192,14 @@ public sealed class RaylibBackend : IHostBackend
             }
             finally { RL.UnloadImage(img); }
         }
-        RL.EndDrawing();
+        if (_presenter == null)
+        {
+            RL.EndDrawing();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        _presenter.EndFrame();
+        RL.PollInputEvents();
     }
 
     /// <summary>Captures the next drawn frame into a PNG.</summary>
@@ -199,6 +213,8 @@ public sealed class RaylibBackend : IHostBackend
     {
         foreach (var p in _passes) p.Dispose();
         _passes.Clear();
+        _presenter?.Dispose();
+        _presenter = null;
         Audio.Dispose();
         RL.CloseWindow();
     }

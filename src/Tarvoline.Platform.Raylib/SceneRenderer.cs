@@ -317,7 +317,7 @@ public sealed unsafe class SceneRenderer : IFramePass
 
         if (target != null)
         {
-            Rlgl.DisableFramebuffer();
+            Screen.Bind();
             Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
             if (cam.targetTexture.readBackRequested)
             {

@@ -14,10 +14,10 @@ public sealed class WindowFixture : IDisposable
     public readonly SceneRenderer scene;
     public readonly World world;
 
-    public WindowFixture(World world, int width, int height, bool withInterface = false)
+    public WindowFixture(World world, int width, int height, bool withInterface = false, bool msaa = true)
     {
         this.world = world;
-        backend = new RaylibBackend.RaylibBackend(width, height, "Tarvoline scene test", vsync: false, audio: false);
+        backend = new RaylibBackend.RaylibBackend(width, height, "Tarvoline scene test", vsync: false, audio: false, msaa: msaa);
         scene = new SceneRenderer();
         backend.AddPass(scene);
         if (withInterface) backend.AddPass(new UiRenderer());
