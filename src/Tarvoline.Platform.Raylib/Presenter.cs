@@ -9,6 +9,9 @@ internal static class Screen
 {
     public static uint framebuffer;
 
+    /// <summary>Whether the frames are shown by a thread of their own (nothing on the drawing thread waits for the rasteriser).</summary>
+    public static bool presentedByThread;
+
     /// <summary>Binds the frame's own framebuffer again (after drawing into a render texture).</summary>
     public static void Bind()
     {
@@ -177,6 +180,7 @@ internal sealed unsafe class Presenter : IDisposable
             while (_busy[next] && !_failed) Wait();
         }
         _current = next;
+        Screen.presentedByThread = true;
         Screen.framebuffer = _pictures[next].fbo;
         Screen.Bind();
         Rlgl.Viewport(0, 0, width, height);
@@ -360,6 +364,7 @@ internal sealed unsafe class Presenter : IDisposable
             glXMakeContextCurrent(_dpy, _window, _window, _mainCtx);
         FreePictures();
         Screen.framebuffer = 0;
+        Screen.presentedByThread = false;
         if (_showCtx != IntPtr.Zero) glXDestroyContext(_dpy, _showCtx);
         if (_pbuffer != IntPtr.Zero) glXDestroyPbuffer(_dpy, _pbuffer);
         _showCtx = _pbuffer = IntPtr.Zero;

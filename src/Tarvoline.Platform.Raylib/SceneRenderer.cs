@@ -292,11 +292,15 @@ public sealed unsafe class SceneRenderer : IFramePass
         Array.Sort(_shadowKeys, 0, _shadowCount);
         Array.Sort(_transparentKeys, 0, _transparentCount);
 
-        if (cam.clearFlags == CameraClear.Sky)
+        // Drawn straight into the window, the sky goes first, over the whole picture without a depth test,
+        // and off to the rasteriser at once: under software GL its threads paint it while this thread
+        // works through the world (drawn after the world, it was the last thing this thread waited for
+        // in the swap). When a thread of its own shows the frames nobody here waits for the rasteriser,
+        // and the sky goes after the world, depth-tested at the far plane: only where the world left
+        // it, which spares the raster threads most of its pixels.
+        bool skyLast = Screen.presentedByThread;
+        if (cam.clearFlags == CameraClear.Sky && !skyLast)
         {
-            // The sky first, over the whole picture without a depth test, and off to the rasteriser at
-            // once: under software GL its threads paint it while this thread works through the world
-            // (drawn after the world, it was the last thing waited for). It costs little a pixel.
             Rlgl.DisableDepthTest();
             DrawSky(cam, t, aspect);
             Flush();
@@ -304,6 +308,11 @@ public sealed unsafe class SceneRenderer : IFramePass
         Rlgl.EnableDepthTest();
         SetWorldUniforms(viewProj);
         DrawItems(_opaque, _opaqueKeys, _opaqueCount, true, true);
+        if (cam.clearFlags == CameraClear.Sky && skyLast)
+        {
+            DrawSky(cam, t, aspect);
+            SetWorldUniforms(viewProj);
+        }
         Flush();
         // The backdrop is textured and blended: after the world, only where the world left the sky.
         if (cam.clearFlags == CameraClear.Sky && DrawBackdrops(world, cam, aspect)) SetWorldUniforms(viewProj);

@@ -228,7 +228,7 @@ void main()
     // A faint band of haze just above the horizon.
     col = mix(col, uHorizon, exp(-abs(e) * 25.0) * 0.35);
     vColor = col;
-    gl_Position = vec4(ndc, 1.0, 1.0);   // drawn first, under everything (no depth test)
+    gl_Position = vec4(ndc, 1.0, 1.0);   // at the far plane: under everything
 }
 ";
 

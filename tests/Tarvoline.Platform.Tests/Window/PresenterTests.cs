@@ -60,6 +60,44 @@ public sealed unsafe class PresenterTests
         return n;
     }
 
+    /// <summary>The street scene drawn in a window of its own, shown by the thread or drawn straight into the window.</summary>
+    private static Shot Street(bool byThread, string name)
+    {
+        var w = new World();
+        w.MakeCurrent();
+        Log.Quiet = true;
+        Environment.SetEnvironmentVariable("TARVOLINE_PRESENT_THREAD", byThread ? null : "0");
+        try
+        {
+            using var win = new WindowFixture(w, 640, 360, msaa: false);
+            Assert.Equal(byThread, win.backend.Presenter != null);
+            RenderSettings.Reset();
+            ShowcaseScene.Build(w, bend: true);
+            win.Frames(10);
+            return win.Screenshot(name);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TARVOLINE_PRESENT_THREAD", null);
+            w.Shutdown();
+            RenderSettings.Reset();
+        }
+    }
+
+    [WindowFact]
+    public void Shown_by_the_thread_the_picture_is_the_one_drawn_into_the_window()
+    {
+        // Shown by the thread, the sky goes after the world (depth-tested) instead of first: the same
+        // picture. A few pixels where two faces nearly meet in depth may fall the other way offscreen.
+        var direct = Street(false, "present-direct.png");
+        var shown = Street(true, "present-thread.png");
+        int differing = 0;
+        for (int y = 0; y < direct.height; y++)
+            for (int x = 0; x < direct.width; x++)
+                if (Shot.Distance(direct[x, y], shown[x, y]) > 0.01f) differing++;
+        Assert.True(differing <= direct.width * direct.height / 500, differing + " pixels differ");
+    }
+
     [WindowFact]
     public void The_window_shows_exactly_the_last_frame_drawn()
     {
