@@ -186,6 +186,9 @@ internal sealed unsafe class Presenter : IDisposable
         Rlgl.Viewport(0, 0, width, height);
     }
 
+    /// <summary>Whether the showing thread has failed or stopped answering (the frames are then no longer shown).</summary>
+    public bool Failed => _failed;
+
     /// <summary>The X display the pictures are shown on.</summary>
     internal IntPtr Display => _dpy;
 
@@ -352,7 +355,8 @@ internal sealed unsafe class Presenter : IDisposable
                 _stop = true;
                 Monitor.PulseAll(_gate);
             }
-            _thread.Join(5000);
+            // A thread that hangs in the driver keeps its context: destroying it under the thread would crash.
+            if (!_thread.Join(5000)) _showCtx = IntPtr.Zero;
             _thread = null;
         }
         Release();

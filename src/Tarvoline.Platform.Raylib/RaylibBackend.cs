@@ -34,7 +34,7 @@ public sealed class RaylibBackend : IHostBackend
     public int Height => RL.GetScreenHeight();
 
     /// <param name="msaa">4× multisampled edges; costs about 10 ms a frame at 1280 × 720 under software GL.</param>
-    public RaylibBackend(int width, int height, string title, bool vsync = true, bool audio = true, bool msaa = true)
+    public RaylibBackend(int width, int height, string title, bool vsync = true, bool audio = true, bool msaa = false)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -51,9 +51,25 @@ public sealed class RaylibBackend : IHostBackend
         if (!RL.IsWindowReady()) throw new InvalidOperationException(NoWindow);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(240, 320);
-        // Shown from a thread of its own (not with multisampling, which the offscreen pictures lack).
-        if (!msaa && Environment.GetEnvironmentVariable("TARVOLINE_PRESENT_THREAD") != "0") _presenter = Presenter.TryStart();
+        // The window library keeps the flags of every window opened before in this process: a window
+        // after a multisampled one comes multisampled too. Drawn without multisampling it looks as asked.
+        bool multisampled = SampleBuffers() > 0;
+        if (multisampled && !msaa) glDisable(GlMultisample);
+        // Shown from a thread of its own, except into a multisampled window (the offscreen pictures are not).
+        if (!multisampled && Environment.GetEnvironmentVariable("TARVOLINE_PRESENT_THREAD") != "0") _presenter = Presenter.TryStart();
         Audio = audio ? RaylibAudioOutput.TryCreate() : new SilentAudioOutput();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern unsafe void glGetIntegerv(uint name, int* value);
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern void glDisable(uint cap);
+    private const uint GlSampleBuffers = 0x80A8, GlMultisample = 0x809D;
+
+    private static unsafe int SampleBuffers()
+    {
+        int n = 0;
+        try { glGetIntegerv(GlSampleBuffers, &n); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        return n;
     }
 
     private const string NoWindow = "The window could not be opened (is a display available?).";
@@ -200,6 +216,12 @@ public sealed class RaylibBackend : IHostBackend
         Rlgl.DrawRenderBatchActive();
         _presenter.EndFrame();
         RL.PollInputEvents();
+        if (_presenter.Failed)
+        {
+            // From the next frame on, straight into the window.
+            _presenter.Dispose();
+            _presenter = null;
+        }
     }
 
     /// <summary>Captures the next drawn frame into a PNG.</summary>

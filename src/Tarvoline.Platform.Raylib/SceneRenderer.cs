@@ -265,7 +265,9 @@ public sealed unsafe class SceneRenderer : IFramePass
         float fogEnd = MathF.Max(RenderSettings.fogEndDistance, RenderSettings.fogStartDistance);
         _fogCullSq = RenderSettings.fog && RenderSettings.fogCulling && fogEnd > 0f ? fogEnd * fogEnd : 0f;
 
-        // Clear.
+        // Clear. A clear leaves the depth alone while depth writes are off, as the last draws of the
+        // camera before this one may have left them.
+        SetDepthWrite(true);
         switch (cam.clearFlags)
         {
             case CameraClear.Sky:

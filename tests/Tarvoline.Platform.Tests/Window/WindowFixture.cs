@@ -14,7 +14,7 @@ public sealed class WindowFixture : IDisposable
     public readonly SceneRenderer scene;
     public readonly World world;
 
-    public WindowFixture(World world, int width, int height, bool withInterface = false, bool msaa = true)
+    public WindowFixture(World world, int width, int height, bool withInterface = false, bool msaa = false)
     {
         this.world = world;
         backend = new RaylibBackend.RaylibBackend(width, height, "Tarvoline scene test", vsync: false, audio: false, msaa: msaa);
