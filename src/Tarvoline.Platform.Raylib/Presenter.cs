@@ -168,6 +168,9 @@ internal sealed unsafe class Presenter : IDisposable
     /// <summary>Binds the picture this frame is drawn into (waiting until it has been shown).</summary>
     public void BeginFrame(int width, int height)
     {
+        // A minimised window may report no size at all: a picture needs at least one pixel.
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
         int next = (_current + 1) & 1;
         lock (_gate)
         {
