@@ -123,6 +123,26 @@ public static class GameScenes
         UiContent.BuildPages(page, scene.transform);
         PageRoots(page, scene.transform, mainRoot);
         page.sceneObject.SetActive(true);
+        scene.AddComponent<ReleaseLoadingGarbage>();
+    }
+
+    /// <summary>
+    /// Building the content leaves some 120 MB of garbage (mesh building, the kit's pictures) in the
+    /// oldest generation, where a steady run that allocates nothing would keep it for good. Once the
+    /// menu is on the screen, one compacting collection (about 0.1 s) gives it back to the system.
+    /// </summary>
+    private sealed class ReleaseLoadingGarbage : Component
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            // A few frames in: the menu is shown first, the pause comes after it.
+            if (++_frames < 3) return;
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Destroy(this);
+        }
     }
 
     private static PageMainGame BuildMainCamera(Transform scene, out SceneObject mainRoot)
