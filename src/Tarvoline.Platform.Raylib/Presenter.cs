@@ -56,7 +56,6 @@ internal sealed unsafe class Presenter : IDisposable
     [DllImport(GL)] private static extern void glFramebufferTexture2D(uint target, uint attachment, uint textarget, uint texture, int level);
     [DllImport(GL)] private static extern uint glCheckFramebufferStatus(uint target);
     [DllImport(GL)] private static extern void glBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
-    [DllImport(GL)] private static extern void glViewport(int x, int y, int w, int h);
     [DllImport(GL)] private static extern void glGenRenderbuffers(int n, uint* ids);
     [DllImport(GL)] private static extern void glDeleteRenderbuffers(int n, uint* ids);
     [DllImport(GL)] private static extern void glBindRenderbuffer(uint target, uint id);
@@ -71,19 +70,19 @@ internal sealed unsafe class Presenter : IDisposable
     private const uint GL_FRAMEBUFFER = 0x8D40, GL_RENDERBUFFER = 0x8D41, GL_DEPTH24_STENCIL8 = 0x88F0, GL_DEPTH_STENCIL_ATTACHMENT = 0x821A;
     private const uint GL_SYNC_GPU_COMMANDS_COMPLETE = 0x9117, GL_TIMEOUT_EXPIRED = 0x911B, GL_WAIT_FAILED = 0x911D;
 
-    private delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr> _createContextAttribs;
-
     private IntPtr _dpy, _window, _mainCtx, _showCtx, _pbuffer;
     /// <summary>Two pictures: framebuffer, colour texture, depth and stencil (as the window's own, so they draw alike).</summary>
     private readonly (uint fbo, uint colour, uint depth)[] _pictures = new (uint, uint, uint)[2];
     private int _width, _height, _current = -1;
+    /// <summary>Counts the times the pictures were made: a texture made again may get the old one's name.</summary>
+    private int _generation;
 
     // Shared with the showing thread, under _gate.
     private readonly object _gate = new();
     private readonly bool[] _busy = new bool[2];
     private int _queued = -1;
     private IntPtr _queuedSync;
-    private int _queuedW, _queuedH;
+    private int _queuedW, _queuedH, _queuedGeneration;
     private bool _stop, _failed;
     private Thread _thread;
     private string _threadError;
@@ -127,12 +126,13 @@ internal sealed unsafe class Presenter : IDisposable
         IntPtr config = configs[0];
         XFree(configs);
 
+        delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr> createContextAttribs;
         fixed (byte* name = "glXCreateContextAttribsARB\0"u8)
-            _createContextAttribs = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)glXGetProcAddressARB(name);
-        if (_createContextAttribs != null)
+            createContextAttribs = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)glXGetProcAddressARB(name);
+        if (createContextAttribs != null)
         {
             int* attribs = stackalloc int[] { GLX_CONTEXT_MAJOR, 3, GLX_CONTEXT_MINOR, 3, GLX_CONTEXT_PROFILE_MASK, GLX_CORE_PROFILE, 0 };
-            _showCtx = _createContextAttribs(_dpy, config, _mainCtx, 1, attribs);
+            _showCtx = createContextAttribs(_dpy, config, _mainCtx, 1, attribs);
         }
         if (_showCtx == IntPtr.Zero) _showCtx = glXCreateNewContext(_dpy, config, GLX_RGBA_TYPE, _mainCtx, 1);
         if (_showCtx == IntPtr.Zero) return false;
@@ -220,6 +220,7 @@ internal sealed unsafe class Presenter : IDisposable
             _queuedSync = sync;
             _queuedW = _width;
             _queuedH = _height;
+            _queuedGeneration = _generation;
             _busy[_current] = true;
             Monitor.PulseAll(_gate);
         }
@@ -255,6 +256,7 @@ internal sealed unsafe class Presenter : IDisposable
         glBindFramebuffer(GL_FRAMEBUFFER, 0);
         _width = width;
         _height = height;
+        _generation++;
     }
 
     private void FreePictures()
@@ -281,7 +283,10 @@ internal sealed unsafe class Presenter : IDisposable
         }
         uint* fbo = stackalloc uint[2];
         glGenFramebuffers(2, fbo);
-        uint* attached = stackalloc uint[2] { 0, 0 };
+        // The pictures each framebuffer of this context shows (framebuffers are not shared between
+        // contexts, so these read the game's textures through attachments of their own).
+        int* attached = stackalloc int[2] { 0, 0 };
+        bool* complete = stackalloc bool[2];
         _showing = true;
         started.Set();
         try
@@ -290,7 +295,7 @@ internal sealed unsafe class Presenter : IDisposable
             {
                 int index;
                 IntPtr sync;
-                int w, h;
+                int w, h, generation;
                 lock (_gate)
                 {
                     while (_queued < 0 && !_stop) Monitor.Wait(_gate);
@@ -299,6 +304,7 @@ internal sealed unsafe class Presenter : IDisposable
                     sync = _queuedSync;
                     w = _queuedW;
                     h = _queuedH;
+                    generation = _queuedGeneration;
                     _queued = -1;
                     Monitor.PulseAll(_gate);
                 }
@@ -311,14 +317,14 @@ internal sealed unsafe class Presenter : IDisposable
                 if (r != GL_WAIT_FAILED && tex != 0)
                 {
                     glBindFramebuffer(GL_READ_FRAMEBUFFER, fbo[index]);
-                    if (attached[index] != tex)
+                    if (attached[index] != generation)
                     {
                         glFramebufferTexture2D(GL_READ_FRAMEBUFFER, GL_COLOR_ATTACHMENT0, GL_TEXTURE_2D, tex, 0);
-                        attached[index] = tex;
+                        complete[index] = glCheckFramebufferStatus(GL_READ_FRAMEBUFFER) == GL_FRAMEBUFFER_COMPLETE;
+                        attached[index] = generation;
                     }
                     glBindFramebuffer(GL_DRAW_FRAMEBUFFER, 0);
-                    glViewport(0, 0, w, h);
-                    if (glCheckFramebufferStatus(GL_READ_FRAMEBUFFER) == GL_FRAMEBUFFER_COMPLETE)
+                    if (complete[index])
                         glBlitFramebuffer(0, 0, w, h, 0, 0, w, h, GL_COLOR_BUFFER_BIT, GL_NEAREST);
                     glXSwapBuffers(_dpy, _window);
                 }

@@ -130,6 +130,14 @@ public sealed unsafe class PresenterTests
             var third = win.Screenshot("present-3.png");
             Assert.Equal((480, 270), (third.width, third.height));
             Assert.Equal(0, Differing(p, third));
+
+            // And once more: pictures made again may take the names of the ones they replace.
+            Raylib_cs.Raylib.SetWindowSize(560, 315);
+            scene.camera.transform.position += new Vector3(-1f, 0f, 3f);
+            win.Frames(3);
+            var fourth = win.Screenshot("present-4.png");
+            Assert.Equal((560, 315), (fourth.width, fourth.height));
+            Assert.Equal(0, Differing(p, fourth));
         }
         finally
         {
