@@ -65,6 +65,22 @@ public static partial class AllLanguages
         "Đang tải",
     };
 
+    /// <summary>A board or a dialog that could not reach the score service.</summary>
+    public static List<string> topNoConnection = new()
+    {
+        "No connection",
+        "Нет соединения",
+        "Pas de connexion",
+        "Keine Verbindung",
+        "Sin conexión",
+        "Sem conexão",
+        "لا يوجد اتصال",
+        "接続できません",
+        "연결 없음",
+        "无法连接",
+        "Không có kết nối",
+    };
+
     public static List<string> topTopFriend = new()
     {
         "FRIENDS",
