@@ -69,8 +69,8 @@ public static class SpriteDecoder
         using (var target = new SKBitmap(info))
         using (var canvas = new SKCanvas(target))
         {
-            using var paint = new SKPaint { IsAntialias = true };
-            canvas.DrawBitmap(source, from, new SKRect(0, 0, w, h), paint);
+            using var image = SKImage.FromBitmap(source);
+            canvas.DrawImage(image, from, new SKRect(0, 0, w, h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), null);
             canvas.Flush();
             System.Runtime.InteropServices.Marshal.Copy(target.GetPixels(), pixels, 0, pixels.Length);
         }

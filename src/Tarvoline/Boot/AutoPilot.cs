@@ -167,10 +167,25 @@ public class AutoPilot : Component
         var results = Modules.containAchievement;
         if (results != null && results.activeInHierarchy)
         {
+            // A look at the boards first: until they have their lists (or say there is no
+            // connection), for six seconds at most.
+            if (_resultsFrames++ < 360 && BoardsLoading(results)) return true;
+            _resultsFrames = 0;
             if (!ClickNamed(results, "ButtonPlay")) Modules.GetChildObject(results, "MainCamera")?.SendMessage("ButtonPlayClick");
             _cooldownFrames = 60;
             return true;
         }
+        return false;
+    }
+
+    private int _resultsFrames;
+
+    private static bool BoardsLoading(SceneObject results)
+    {
+        var page = Modules.GetChildObject(results, "MainCamera")?.GetComponent<PageAchievement>();
+        if (page == null || !ScoreClient.Current.hasService) return false;
+        foreach (var list in new[] { ScoreList.Country, ScoreList.World, ScoreList.Online })
+            if (page.BoardState(list) == "loading") return true;
         return false;
     }
 

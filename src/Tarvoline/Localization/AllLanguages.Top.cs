@@ -65,6 +65,22 @@ public static partial class AllLanguages
         "Đang tải",
     };
 
+    /// <summary>A board whose list the score service has, but empty.</summary>
+    public static List<string> topNoScores = new()
+    {
+        "No scores yet",
+        "Пока нет результатов",
+        "Aucun score pour l'instant",
+        "Noch keine Punkte",
+        "Aún no hay puntuaciones",
+        "Ainda não há pontuações",
+        "لا توجد نتائج بعد",
+        "まだスコアがありません",
+        "아직 점수가 없습니다",
+        "暂无分数",
+        "Chưa có điểm nào",
+    };
+
     /// <summary>A board or a dialog that could not reach the score service.</summary>
     public static List<string> topNoConnection = new()
     {

@@ -23,6 +23,7 @@ public partial class PageAchievement
         SetLoading(panelTopCountry, panelLoadingC);
         SetLoading(panelTopWorld, panelLoadingB);
         SetLoading(panelTopMultiplayer, panelLoadingD);
+        for (int i = 0; i < _states.Length; i++) _states[i] = "loading";
         if (Modules.containAchievement == null || Modules.containAchievement.activeInHierarchy) StartCoroutine(PostScore());
         Invoke("PostScoreWorld", 0f);
         ShowTab(shownTab);
@@ -61,8 +62,14 @@ public partial class PageAchievement
     /// <summary>Boards still waiting for a list say there is no connection.</summary>
     private void ShowNoConnection()
     {
-        foreach (var (built, loading) in new[] { (panelTopCountry, panelLoadingC), (panelTopWorld, panelLoadingB), (panelTopMultiplayer, panelLoadingD) })
-            if (loading != null && loading.activeSelf) loading.GetComponentInChildren<TextLoading>(true)?.ShowStill(AllLanguages.topNoConnection);
+        var panels = new[] { panelLoadingC, panelLoadingB, panelLoadingD };
+        var lists = new[] { ScoreList.Country, ScoreList.World, ScoreList.Online };
+        for (int i = 0; i < panels.Length; i++)
+        {
+            if (panels[i] == null || !panels[i].activeSelf) continue;
+            panels[i].GetComponentInChildren<TextLoading>(true)?.ShowStill(AllLanguages.topNoConnection);
+            _states[(int)lists[i]] = "no connection";
+        }
     }
 
     public IEnumerator GetScoreCountry(int visit) =>
@@ -87,13 +94,15 @@ public partial class PageAchievement
         var rows = request.error == null ? ScoreReplies.ParseList(request.text) : new List<ScoreRow>();
         if (rows.Count == 0)
         {
-            // No list (or nothing readable in it): the loading label again; an earlier list stays.
-            if (loading != null)
+            // No list: an earlier list of the board stays; without one the board says why
+            // (no connection, or a service whose list is empty) rather than loading for good.
+            if (built() == null && loading != null)
             {
                 loading.SetActive(true);
                 var label = loading.GetComponentInChildren<TextLoading>(true);
-                if (!client.connected) label?.ShowStill(AllLanguages.topNoConnection);
-                else label?.CallStart();
+                if (!client.connected) { label?.ShowStill(AllLanguages.topNoConnection); _states[(int)list] = "no connection"; }
+                else if (request.error == null && ScoreReplies.IsNoList(request.text)) { label?.ShowStill(AllLanguages.topNoScores); _states[(int)list] = "no scores"; }
+                else { label?.CallStart(); _states[(int)list] = "loading"; }
             }
             yield break;
         }
@@ -137,15 +146,15 @@ public partial class PageAchievement
         if (container != null)
         {
             panel.transform.SetParent(container.transform, false);
-            if (panel.rectTransform != null)
-            {
-                panel.rectTransform.anchoredPosition = new Vector2(point.X, point.Y);
-                panel.rectTransform.sizeDelta = panel.rectTransform.sizeDelta;
-            }
+            if (panel.rectTransform != null) panel.rectTransform.anchoredPosition = new Vector2(point.X, point.Y);
             else panel.transform.localPosition = point;
         }
         loading?.SetActive(false);
+        _states[(int)list] = null;
     }
+
+    /// <summary>What each board says instead of a list (indexed by <see cref="ScoreList"/>); null while it shows one.</summary>
+    private readonly string[] _states = { "loading", "loading", "loading" };
 
     private static int ClampToInt(long v) => v > int.MaxValue ? int.MaxValue : (int)v;
 
@@ -174,13 +183,12 @@ public partial class PageAchievement
         return result;
     }
 
-    /// <summary>What a board shows instead of a list: "loading", "no connection", or null when a list is up.</summary>
+    /// <summary>What a board shows instead of a list: "loading", "no connection", "no scores", or null when a list is up.</summary>
     public string BoardState(ScoreList list)
     {
         var loading = list switch { ScoreList.Country => panelLoadingC, ScoreList.Online => panelLoadingD, _ => panelLoadingB };
         if (loading == null || !loading.activeSelf) return null;
-        var label = loading.GetComponentInChildren<TextLoading>(true);
-        return label != null && !label.animating ? "no connection" : "loading";
+        return _states[(int)list] ?? "loading";
     }
 
     // ---- tabs ----
