@@ -55,8 +55,8 @@ public sealed class ScoreClient
 
     // ---- the state of the connection ----
 
-    /// <summary>False after a request that got no reply at all (refused, timed out, cut off, no service);
-    /// true again after one that got any reply from the service.</summary>
+    /// <summary>False after a request that got no usable reply (refused, timed out, cut off, far too long,
+    /// a server error, no service); true again after one the service answered.</summary>
     public bool connected { get; private set; } = true;
 
     /// <summary>Why the last failed request failed; null while the connection is good.</summary>
@@ -66,8 +66,8 @@ public sealed class ScoreClient
     public void Observe(WebRequest r)
     {
         if (r == null || !r.isDone) return;
-        // A status of the service (400, 429, 503 …) is a reply; only no status at all is no connection.
-        bool reply = r.responseCode > 0 && r.error != "reply too long";
+        // A refusal of the service (400, 429 …) is a reply; a server error or no status at all is not.
+        bool reply = r.responseCode > 0 && r.responseCode < 500 && r.error != "reply too long";
         connected = reply;
         lastError = reply ? null : r.error;
     }
