@@ -167,10 +167,12 @@ public class AutoPilot : Component
         var results = Modules.containAchievement;
         if (results != null && results.activeInHierarchy)
         {
-            // A look at the boards first: until they have their lists (or say there is no
-            // connection), for six seconds at most.
-            if (_resultsFrames++ < 360 && BoardsLoading(results)) return true;
-            _resultsFrames = 0;
+            // A look at the boards first: a second once they have their lists (or say why not),
+            // six seconds at most.
+            _resultsFrames++;
+            if (BoardsLoading(results)) _boardsShownFrames = 0; else _boardsShownFrames++;
+            if (_resultsFrames < 360 && _boardsShownFrames < 60) return true;
+            _resultsFrames = _boardsShownFrames = 0;
             if (!ClickNamed(results, "ButtonPlay")) Modules.GetChildObject(results, "MainCamera")?.SendMessage("ButtonPlayClick");
             _cooldownFrames = 60;
             return true;
@@ -178,7 +180,7 @@ public class AutoPilot : Component
         return false;
     }
 
-    private int _resultsFrames;
+    private int _resultsFrames, _boardsShownFrames;
 
     private static bool BoardsLoading(SceneObject results)
     {

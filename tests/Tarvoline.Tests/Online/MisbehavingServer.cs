@@ -6,8 +6,10 @@ using System.Text;
 namespace Tarvoline.Tests.Online;
 
 /// <summary>What the server answers on one path: a status, a body, after a delay.</summary>
-public sealed record Reply(int status, byte[] body, TimeSpan delay = default)
+public sealed record Reply(int status, byte[] body, TimeSpan delay = default, string location = null)
 {
+    public static Reply Redirect(string to) => new(302, Array.Empty<byte>(), default, to);
+
     public static Reply Text(string body, int status = 200, double delaySeconds = 0) =>
         new(status, Encoding.UTF8.GetBytes(body), TimeSpan.FromSeconds(delaySeconds));
 }
@@ -86,7 +88,8 @@ public sealed class MisbehavingServer : IDisposable
                 requests.AddOrUpdate(path, 1, (_, n) => n + 1);
                 var reply = replies.TryGetValue(path, out var r) ? r : Reply.Text("", 404);
                 if (reply.delay > TimeSpan.Zero) await Task.Delay(reply.delay, _stop.Token);
-                var header = Encoding.ASCII.GetBytes("HTTP/1.1 " + reply.status + " X\r\nContent-Type: text/plain\r\nContent-Length: " + reply.body.Length + "\r\nConnection: close\r\n\r\n");
+                var header = Encoding.ASCII.GetBytes("HTTP/1.1 " + reply.status + " X\r\nContent-Type: text/plain\r\nContent-Length: " + reply.body.Length
+                    + (reply.location != null ? "\r\nLocation: " + reply.location : "") + "\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(header, _stop.Token);
                 await stream.WriteAsync(reply.body, _stop.Token);
                 await stream.FlushAsync(_stop.Token);
