@@ -183,8 +183,8 @@ public static partial class UiContent
         cam.clearFlags = CameraClear.SolidColor;
         cam.backgroundColor = new Color(0.95f, 0.55f, 0.15f, 1);
         var studio = ShowHeroPoint + new Vector3(40, 0, 0);
-        cameraObject.transform.position = studio + new Vector3(0, 1.6f, -8f);
-        cameraObject.transform.rotation = MathX.Euler(4, 0, 0);
+        cameraObject.transform.position = studio + new Vector3(0, 2.6f, -11.5f);
+        cameraObject.transform.rotation = MathX.Euler(8, 0, 0);
         var p = cameraObject.AddComponent<PageHighScore>();
         p.pointBeginHero = studio + new Vector3(0, 0, 14);
         p.pointShowHero = studio;
@@ -193,7 +193,7 @@ public static partial class UiContent
 
         var canvas = UiKit.Canvas(root.transform, "CanvasHighScore").transform;
         var rays = UiKit.Picture(canvas, "Rays", "rays", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 900));
-        rays.color = new Color(1f, 0.9f, 0.55f, 0.35f);
+        rays.color = new Color(1f, 0.9f, 0.55f, 0.22f);
         rays.raycastTarget = false;
         UiKit.Animate(rays.sceneObject, Spin);
         var tap = UiKit.Stretch(canvas, "TapArea");

@@ -40,12 +40,28 @@ public partial class PageAchievement
         else loading.SetActive(false);
     }
 
-    /// <summary>The post of the player's record (Part of every opening).</summary>
-    public IEnumerator PostScore() => ScorePosting.PostScore(ok => statusPost = ok);
+    /// <summary>The post of the player's record, made at every opening.</summary>
+    public IEnumerator PostScore()
+    {
+        _posting = true;
+        try
+        {
+            yield return ScorePosting.PostScore(ok => statusPost = ok);
+        }
+        finally { _posting = false; }
+    }
 
-    /// <summary>Waits for an accepted post, then downloads the three lists.</summary>
+    /// <summary>True while this visit's post is on its way.</summary>
+    private bool _posting;
+
+    /// <summary>
+    /// Waits for an accepted post, then downloads the three lists. A post accepted in an earlier
+    /// visit is enough, but the lists wait for this visit's post to be answered first, so they show
+    /// the score it brought (a new best would otherwise be missing from the player's own page).
+    /// </summary>
     public void PostScoreWorld()
     {
+        if (_posting) { Invoke("PostScoreWorld", 0.1f); return; }
         if (!statusPost)
         {
             if (!ScoreClient.Current.connected) ShowNoConnection();
