@@ -41,13 +41,20 @@ public class TipToast : Component
     private void OnTip(string tip)
     {
         if (panel == null || label == null) return;
-        label.text = Translate(tip);
+        string text = Translate(tip);
         var f = Modules.LanguageFontA();
         if (f != null) label.font = f;
-        // One line when it fits, wrapped to the widest note when it does not.
-        float one = label.preferredWidth + 2, widest = maxWidth - padding;
-        float w = MathF.Min(widest, one);
-        int lines = one <= widest ? 1 : (int)MathF.Ceiling(one / widest * 1.15f);
+        // Each line on one line when it fits, wrapped to the widest note when it does not.
+        float widest = maxWidth - padding, w = 0;
+        int lines = 0;
+        foreach (var part in text.Split('\n'))
+        {
+            label.text = part;
+            float one = label.preferredWidth + 2;
+            w = MathF.Max(w, MathF.Min(widest, one));
+            lines += one <= widest ? 1 : (int)MathF.Ceiling(one / widest * 1.15f);
+        }
+        label.text = text;
         float h = lines * label.fontSize * 1.4f;
         label.rectTransform.sizeDelta = new System.Numerics.Vector2(w, h);
         panel.rectTransform.sizeDelta = new System.Numerics.Vector2(w + padding, h + 24);
