@@ -13,7 +13,9 @@ public class TipToast : Component
     public CanvasGroup group;
     public float fadeIn = 0.15f, hold = 2.4f, fadeOut = 0.4f;
     /// <summary>Widest note in canvas units; longer tips wrap.</summary>
-    public float maxWidth = 430, padding = 44;
+    public float maxWidth = 440, padding = 40;
+    /// <summary>Letter size of a tip, and the smallest a long line may shrink to before it wraps.</summary>
+    public int fontSize = 24, minFontSize = 15;
 
     private double _shownAt = double.NaN;
 
@@ -44,10 +46,19 @@ public class TipToast : Component
         string text = Translate(tip);
         var f = Modules.LanguageFontA();
         if (f != null) label.font = f;
-        // Each line on one line when it fits, wrapped to the widest note when it does not.
+        // Each line on one line: a smaller size for a long one (an address), wrapped only below the smallest size.
         float widest = maxWidth - padding, w = 0;
+        label.fontSize = fontSize;
+        var parts = text.Split('\n');
+        float longest = 0;
+        foreach (var part in parts)
+        {
+            label.text = part;
+            longest = MathF.Max(longest, label.preferredWidth + 2);
+        }
+        if (longest > widest) label.fontSize = Math.Max(minFontSize, (int)(fontSize * widest / longest));
         int lines = 0;
-        foreach (var part in text.Split('\n'))
+        foreach (var part in parts)
         {
             label.text = part;
             float one = label.preferredWidth + 2;
