@@ -1,3 +1,4 @@
+using Tarvoline.Platform;
 using Tarvoline.ScoreService;
 
 namespace Tarvoline.Desktop;
@@ -32,10 +33,10 @@ public sealed class EmbeddedScoreService
         {
             if (t.IsFaulted)
             {
-                Console.Error.WriteLine("Tarvoline: the score service could not start (" + t.Exception!.GetBaseException().Message + "); the leaderboards stay offline");
+                Log.Error("the score service could not start (" + t.Exception!.GetBaseException().Message + "); the leaderboards stay offline");
                 throw t.Exception!.GetBaseException();
             }
-            Console.WriteLine("Tarvoline: score service on " + t.Result.BaseAddress + " (scores in " + SqlitePath + ")");
+            Log.Notice("score service on " + t.Result.BaseAddress + " (scores in " + SqlitePath + ")");
             return t.Result.BaseAddress;
         }, TaskContinuationOptions.ExecuteSynchronously);
     }

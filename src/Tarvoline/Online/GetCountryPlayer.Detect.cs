@@ -71,7 +71,7 @@ public partial class GetCountryPlayer
         device.StopLocation();
         string link = geocodingService.TrimEnd('/') + "/maps/api/geocode/xml?latlng="
             + lat.ToString("G7", CultureInfo.InvariantCulture) + "," + lon.ToString("G7", CultureInfo.InvariantCulture) + "&sensor=true";
-        Log.Info("geocoding: " + link);
+        Log.Debug("geocoding: " + link);
         var request = WebRequest.Get(link, 256 * 1024);
         yield return request;
         if (request.error != null) yield break;
