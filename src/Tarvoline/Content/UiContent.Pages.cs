@@ -45,6 +45,7 @@ public static partial class UiContent
         var framing = cameraObject.AddComponent<FrameInRect>();
         framing.spot = heroSpot.rectTransform;
         framing.feet = ShowHeroPoint;
+        framing.height = CharacterContent.HeroHeight;
 
         // The score card.
         var card = UiKit.Panel(canvas, "ScoreCard", PanelStyle.Blue, TopRight, new Vector2(-10, -92), new Vector2(300, 186)).transform;

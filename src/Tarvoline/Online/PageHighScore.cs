@@ -48,8 +48,8 @@ public class PageHighScore : Component
 
     public void ChangeAllLanguage()
     {
-        UiKit.SetText(textTitleHighScore, AllLanguages.otherNewHighScore);
-        UiKit.SetText(textTapToContinue, AllLanguages.otherTapContinue);
+        LanguageText.Set(textTitleHighScore, AllLanguages.otherNewHighScore);
+        LanguageText.Set(textTapToContinue, AllLanguages.otherTapContinue);
     }
 
     protected override void Update()

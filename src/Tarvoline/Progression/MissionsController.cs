@@ -83,12 +83,12 @@ public abstract class DailyTaskController : Component
 
     public void UpdateLanguage()
     {
-        UiKit.SetText(textTitle, TitleTable);
-        UiKit.SetText(textInfo, InfoTable);
-        UiKit.SetText(textNote, NoteTable, false);
-        if (textNoContent != null && !_noConnectionShown) UiKit.SetText(textNoContent, NoContentTable, false);
-        else if (textNoContent != null) UiKit.SetText(textNoContent, AllLanguages.topNoConnection, false);
-        UiKit.SetText(textApplyCancel, string.IsNullOrEmpty(DataUse) ? AllLanguages.menuApply : AllLanguages.menuCancel);
+        LanguageText.Set(textTitle, TitleTable);
+        LanguageText.Set(textInfo, InfoTable);
+        LanguageText.Set(textNote, NoteTable, false);
+        if (textNoContent != null && !_noConnectionShown) LanguageText.Set(textNoContent, NoContentTable, false);
+        else if (textNoContent != null) LanguageText.Set(textNoContent, AllLanguages.topNoConnection, false);
+        LanguageText.Set(textApplyCancel, string.IsNullOrEmpty(DataUse) ? AllLanguages.menuApply : AllLanguages.menuCancel);
         if (fetching) loadingLabel?.CallStart();
     }
 
@@ -101,7 +101,7 @@ public abstract class DailyTaskController : Component
         _noConnectionShown = false;
         if (textNoContent != null)
         {
-            UiKit.SetText(textNoContent, NoContentTable, false);
+            LanguageText.Set(textNoContent, NoContentTable, false);
             textNoContent.sceneObject.SetActive(true);
         }
         parentContent?.SetActive(false);
@@ -109,7 +109,7 @@ public abstract class DailyTaskController : Component
 
     private void SetButton(List<string> table, Color color)
     {
-        UiKit.SetText(textApplyCancel, table);
+        LanguageText.Set(textApplyCancel, table);
         if (imageButApplyCancel != null) imageButApplyCancel.color = color;
     }
 
@@ -151,7 +151,7 @@ public abstract class DailyTaskController : Component
             if (request.error != null && !client.connected && textNoContent != null)
             {
                 _noConnectionShown = true;
-                UiKit.SetText(textNoContent, AllLanguages.topNoConnection, false);
+                LanguageText.Set(textNoContent, AllLanguages.topNoConnection, false);
             }
             yield break;
         }

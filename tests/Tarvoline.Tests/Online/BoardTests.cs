@@ -174,3 +174,24 @@ public class BoardTests
         Assert.Equal("table=useTarvoline&idUser=" + DeviceInfo.uniqueIdentifier + "&name=Ann+Lee&avatar=Null&score=1234&country=VN&win=0&lose=0&fail=0", body);
     }
 }
+
+/// <summary>The results page's way out: PLAY plays the next run, HOME goes to the menu.</summary>
+public class ResultsButtonsTests
+{
+    [Theory]
+    [InlineData("ButtonPlayClick", true)]
+    [InlineData("ButtonGoHomeClick", false)]
+    public void After_a_run_play_starts_the_next_one_and_home_stays_in_the_menu(string button, bool runs)
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        Modules.statusGame = StatusGame.over;
+        Modules.HandleGameOver();
+        var results = Modules.GetChildObject(Modules.containAchievement, "MainCamera").GetComponent<PageAchievement>();
+        Assert.True(Modules.containAchievement.activeSelf);
+        results.SendMessage(button);
+        Assert.True(Modules.containMainGame.activeSelf);
+        g.Seconds(4);
+        Assert.Equal(runs ? StatusGame.play : StatusGame.menu, Modules.statusGame);
+    }
+}
