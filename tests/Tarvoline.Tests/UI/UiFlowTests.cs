@@ -239,6 +239,7 @@ public class UiFlowTests
         Assert.True(Modules.containMainGame.activeSelf);
         g.Seconds(2f);
         Assert.NotEqual(StatusGame.menu, Modules.statusGame);
+        g.Page.ResetGame();
 
         // From the menu the page shows the totals and no offer.
         g.Press(g.Page.containUIMenu, "ButtonTopRun");
