@@ -89,7 +89,7 @@ public sealed class Mixer : IAudioOutput
     private bool _disposed;
 
     // limiter state
-    private readonly float[] _delay = new float[LookaheadFrames + 1];
+    private readonly float[] _delay = new float[LookaheadFrames];
     private readonly float[] _minValue = new float[LookaheadFrames + 1];
     private readonly long[] _minIndex = new long[LookaheadFrames + 1];
     private int _minHead, _minCount;
@@ -429,8 +429,9 @@ public sealed class Mixer : IAudioOutput
             _avgRing[slot] = _held;
             float g = (float)(_avgSum / W);
             if (g > 1f) g = 1f;
-            float delayed = _delay[slot];
-            _delay[slot] = s;
+            int d = (int)(n % LookaheadFrames);
+            float delayed = _delay[d];      // the frame L back
+            _delay[d] = s;
             if (g < 0.999f)
             {
                 LimitedFrames++;
