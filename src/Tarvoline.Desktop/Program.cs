@@ -120,7 +120,13 @@ public static class Program
             world.Shutdown();
             backend.Dispose();   // and with its sound, the recording is finished
         }
-        if (recording != null && recording.Failed && exitCode == 0) exitCode = 1;
+        if (recording != null)
+        {
+            var mixer = (Mixer)backend.Audio;
+            Console.WriteLine($"audio: wrote {recording.FramesWritten / (double)mixer.rate:0.0} s to {recording.path}" +
+                (mixer.LimitedFrames > 0 ? $"; the limiter turned {mixer.LimitedFrames} frames down (by {-20 * Math.Log10(mixer.DeepestGain):0.0} dB at most)" : ""));
+            if (recording.Failed && exitCode == 0) exitCode = 1;
+        }
         return exitCode;
     }
 

@@ -16,6 +16,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>Frames of the stream's buffer (raylib's own, refilled by the callback).</summary>
     public const int StreamFrames = 1024;
 
+    /// <summary>The stream volume that makes raylib's centre pan law exactly 1.</summary>
+    public const float CentreGainUndone = 32768f / 32767f / 0.6875f * 1.000001f;
+
     // The device's thread reaches the mixer through this; one device at a time.
     private static Mixer s_mixer;
 
@@ -89,7 +92,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         s_mixer = mixer;
         RL.SetMasterVolume(1f);   // the mixer applies the game's master volume itself
         _stream = RL.LoadAudioStream((uint)mixer.rate, 16, 2);
-        RL.SetAudioStreamVolume(_stream, 1f);
+        // Raylib spreads a centred stream over two channels with a pan law that leaves each at 0.6875
+        // (0.5 x (3 - 0.5²) / 2): the stream's volume undoes it, so the device gets the mixer's samples as they are.
+        RL.SetAudioStreamVolume(_stream, CentreGainUndone);
         RL.SetAudioStreamCallback(_stream, &Fill);
         RL.PlayAudioStream(_stream);
     }

@@ -57,6 +57,32 @@ public class MixdownTests : IDisposable
         Assert.True(SoundClipTests.Rms(left, 2 * 44100, 8 * 44100) > 0.02f);
     }
 
+    [Content.CharacterWindowFact]
+    public void In_the_window_the_recording_follows_the_game_with_or_without_a_sound_device()
+    {
+        string wav = Path.Combine(_dir, "window.wav");
+        GameFixture.ResetStatics();
+        Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", "1");
+        int code;
+        try
+        {
+            code = Program.Main(new[]
+            {
+                "--seconds", "4", "--fixed-step", "--size", "320x480", "--seed", "2",
+                "--profile", Path.Combine(_dir, "w"), "--audio-out", wav,
+            });
+        }
+        finally { Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", null); }
+        Assert.Equal(0, code);
+        var data = WavData.Read(wav);
+        Assert.Equal((44100, 2), (data.rate, data.channels));
+        // four seconds of the game's clock without a device; what the device took with one
+        Assert.InRange(data.Frames, 2 * 44100, 4 * 44100 + 1);
+        var left = data.Channel(0);
+        Assert.True(left.Max(MathF.Abs) <= MinusOneDb);
+        Assert.True(SoundClipTests.Rms(left, 0, left.Length) > 0.005f, "the menu's music is not in the recording");
+    }
+
     [Fact]
     public void Every_coin_ping_is_heard_at_the_frame_its_coin_was_taken_and_at_the_pitch_of_the_rule()
     {
