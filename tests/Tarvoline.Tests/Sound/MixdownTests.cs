@@ -57,6 +57,26 @@ public class MixdownTests : IDisposable
         Assert.True(SoundClipTests.Rms(left, 2 * 44100, 8 * 44100) > 0.02f);
     }
 
+    [Theory]
+    [InlineData("missing-folder/run.wav")]
+    [InlineData("")]
+    public void A_recording_that_cannot_be_made_stops_the_start_with_a_message(string where)
+    {
+        string path = where == "" ? _dir : Path.Combine(_dir, where);   // a folder is not a file
+        var err = Console.Error;
+        var sw = new StringWriter();
+        Console.SetError(sw);
+        int code;
+        try
+        {
+            GameFixture.ResetStatics();
+            code = Program.Main(new[] { "--headless", "--seconds", "1", "--profile", Path.Combine(_dir, "p"), "--audio-out", path });
+        }
+        finally { Console.SetError(err); }
+        Assert.Equal(2, code);
+        Assert.Contains("--audio-out", sw.ToString().Split('\n')[0]);
+    }
+
     [Content.CharacterWindowFact]
     public void In_the_window_the_recording_follows_the_game_with_or_without_a_sound_device()
     {
