@@ -18,11 +18,13 @@ public sealed class Options
     public string scoreService;
     public string audioOut;
     public bool help;
+    /// <summary>The game's debug log on the console too.</summary>
+    public bool verbose;
 
     public const string Usage =
         "usage: Tarvoline.Desktop [--profile DIR] [--headless] [--seconds S] [--script FILE] [--seed N]\n" +
         "                         [--lang CODE] [--size WxH] [--bot] [--score-service URL]\n" +
-        "                         [--fixed-step] [--audio-out FILE.wav]";
+        "                         [--fixed-step] [--verbose] [--audio-out FILE.wav]";
 
     /// <summary>Parses the arguments; on a mistake returns null and a one-line message naming it.</summary>
     public static Options Parse(string[] args, out string error)
@@ -82,6 +84,7 @@ public sealed class Options
                         o.scoreService = v;
                         break;
                     }
+                    case "--verbose": o.verbose = true; break;
                     case "--audio-out": o.audioOut = Value(); break;
                     case "--help": case "-h": o.help = true; break;
                     default:
