@@ -52,7 +52,8 @@ public static class Spectrogram
         double startSeconds = 0, int width = 1400, int height = 520, double lowHz = 40, double highHz = 20000, bool logFrequency = true,
         int fftSize = 4096)
     {
-        const int left = 64, right = 16, top = 34, strip = 120, gap = 26, bottom = 40;
+        const int left = 64, right = 16, top = 34, gap = 26, bottom = 40;
+        int strip = curves.Count > 0 ? 120 : 14;   // without curves, only the coin ticks
         int plotW = width, plotH = height;
         var info = new SKImageInfo(left + plotW + right, top + strip + gap + plotH + bottom);
         using var surface = SKSurface.Create(info);
@@ -69,7 +70,7 @@ public static class Spectrogram
         float sy = top, sh = strip;
         using (var frame = new SKPaint { Color = new SKColor(30, 30, 40) }) c.DrawRect(left, sy, plotW, sh, frame);
         float Y(double lufs) => sy + (float)(sh * (0 - Math.Clamp(lufs, -50, 0)) / 50);
-        foreach (int l in new[] { -10, -20, -30, -40 })
+        foreach (int l in curves.Count > 0 ? new[] { -10, -20, -30, -40 } : Array.Empty<int>())
         {
             c.DrawLine(left, Y(l), left + plotW, Y(l), grid);
             c.DrawText(l + " LUFS", 4, Y(l) + 4, small, text);

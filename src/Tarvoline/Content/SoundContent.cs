@@ -46,8 +46,11 @@ public static partial class SoundContent
 
     /// <summary>
     /// The mix: every clip is made at full level, and the buses set how loud they play. Measured
-    /// over autopilot runs (the benchmark "mixdown"), the effects come to about −16 LUFS and the
-    /// music about 7 LU under them, with the mix's peaks under −1 dBFS before the limiter.
+    /// over autopilot runs (the benchmark "mixdown"), the effects come to about −15 LUFS, the music
+    /// about 6 LU under them and the mix to about −15.5 LUFS; its peaks stay under the limiter's
+    /// ceiling nearly always (over half an hour it turned a few hundredths of a percent of the
+    /// frames down, by 0.3 dB at most). At full level the effects alone came to −5 LUFS with peaks
+    /// over full scale.
     /// </summary>
     public const float EffectsLevelDb = -10f, MusicLevelDb = -4.5f;
 
