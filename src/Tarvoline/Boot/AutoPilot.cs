@@ -16,6 +16,12 @@ public class AutoPilot : Component
     public float runTime, longestRun;
     public readonly List<float> runLengths = new();
 
+    /// <summary>Races online: from the menu it opens the online tile and waits for a random opponent.</summary>
+    public bool race;
+
+    /// <summary>Online races started and their outcomes.</summary>
+    public int races, racesWon, racesLost;
+
     /// <summary>How far ahead the autopilot looks, in seconds of travel.</summary>
     public float lookAhead = 1.25f;
 
@@ -71,7 +77,8 @@ public class AutoPilot : Component
                 if (_menuWait > 0.8f && page.CheckNoMessageShow() && page.containUIMenu != null && page.containUIMenu.activeInHierarchy)
                 {
                     _menuWait = 0;
-                    Tap(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+                    if (!race) Tap(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+                    else if (!ClickNamed(page.containUIMenu, "ButtonOnline")) page.ButtonOnlineClick();
                     _cooldownFrames = 30;
                 }
                 break;
@@ -142,6 +149,7 @@ public class AutoPilot : Component
         }
         var page = PageMainGame.Main;
         if (page == null) return false;
+        if (HandleRace(page)) return true;
         for (int i = 0; i < 3; i++)
         {
             var box = i == 0 ? page.mesNotEnoughKey : i == 1 ? page.bonusFirstBox : page.rateBox;
@@ -154,6 +162,29 @@ public class AutoPilot : Component
         }
         return false;
     }
+
+    /// <summary>The online race's dialogs: wait while an opponent is found, read the result, then OK.</summary>
+    private bool HandleRace(PageMainGame page)
+    {
+        var result = page.resultOnlineBox;
+        if (result != null && result.activeInHierarchy)
+        {
+            if (++_resultFrames < 90) return true;
+            _resultFrames = 0;
+            var m = NetworkMagnager.Current;
+            if (m != null) { if (m.lastResult == "won") racesWon++; else if (m.lastResult == "lost") racesLost++; }
+            if (!ClickNamed(result, "ButtonOkay")) result.GetComponent<MessageResultOnline>()?.ButtonOkayClick();
+            _cooldownFrames = 60;
+            return true;
+        }
+        var find = page.findOpponentsBox;
+        if (find != null && find.activeInHierarchy) { _sawRace = true; return true; }
+        if (_sawRace && Modules.startViewOnline) { _sawRace = false; races++; }
+        return false;
+    }
+
+    private int _resultFrames;
+    private bool _sawRace;
 
     private bool HandlePages()
     {
@@ -470,7 +501,8 @@ public class AutoPilot : Component
     }
 
     public string Report() =>
-        $"runs {runs}, revives {revives}, game overs {gameOvers}, mean run {MeanRun:0.0} s, longest {longestRun:0.0} s";
+        $"runs {runs}, revives {revives}, game overs {gameOvers}, mean run {MeanRun:0.0} s, longest {longestRun:0.0} s" +
+        (race ? $"; races {races}, won {racesWon}, lost {racesLost}" : "");
 
     /// <summary>The crashes, most frequent first, one per line.</summary>
     public string CrashReport()

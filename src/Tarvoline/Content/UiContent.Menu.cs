@@ -62,6 +62,7 @@ public static partial class UiContent
         BuildTaskTiles(page, row.transform);
         page.textButTopRun = MenuTile(row.transform, "ButtonTopRun", "trophy", ButtonColor.Orange, page.ButtonRankingClick);
         Localize(page.textButTopRun, AllLanguages.menuTopRun);
+        BuildOnlineTile(page, row.transform);
     }
 
     /// <summary>A square menu button: a big icon over its label.</summary>

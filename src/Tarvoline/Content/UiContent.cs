@@ -71,6 +71,7 @@ public static partial class UiContent
         page.containShopItem ??= EmptyPage(scene, "ContainShopItem");
         BuildHighScorePage(page, scene);
         BuildMissionDialogs(page, canvas.transform);
+        BuildOnline(page, canvas.transform);
 
         // Settings and the language list are built by their own content, on top of everything else.
         BuildSettingsDialogsHook(page, canvas.transform);
