@@ -25,7 +25,7 @@ public class AutoPilot : Component
     /// <summary>How far ahead the autopilot looks, in seconds of travel.</summary>
     public float lookAhead = 1.25f;
 
-    private readonly Queue<(int frame, int kind, Vector2 pos)> _queue = new();
+    private readonly Queue<(int frame, int kind, Vector2 pos, KeyCode key, char ch)> _queue = new();
     private int _frame;
     private int _cooldownFrames;
     private float _menuWait;
@@ -177,14 +177,43 @@ public class AutoPilot : Component
             _cooldownFrames = 60;
             return true;
         }
+        // A player with no name of its own gives itself one in the lobby first: the suggested online
+        // name with " Bot" typed after it (the boards then list it under that name).
+        var lobby = page.networkBox;
+        if (lobby != null && lobby.activeInHierarchy)
+        {
+            if (!_typedName)
+            {
+                _typedName = true;
+                if (TapOn(Modules.GetChildObject(lobby, "InputNamePlay")))
+                {
+                    Enqueue(KeyDown, Vector2.Zero, 2, KeyCode.End);
+                    int f = 3;
+                    foreach (char c in " Bot") Enqueue(Char, Vector2.Zero, f++, ch: c);
+                }
+                _cooldownFrames = 20;
+            }
+            else
+            {
+                if (!ClickNamed(lobby, "ButtonJoinRandom")) lobby.GetComponent<MessageNetwork>()?.ButtonJoinRandom();
+                _cooldownFrames = 30;
+            }
+            return true;
+        }
         var find = page.findOpponentsBox;
-        if (find != null && find.activeInHierarchy) { _sawRace = true; return true; }
+        if (find != null && find.activeInHierarchy)
+        {
+            _sawRace = true;
+            if (race && !_typedName && Modules.fbName == AllLanguages.topNoName[Modules.indexLanguage] && ClickNamed(find, "ButtonRooms"))
+                _cooldownFrames = 30;
+            return true;
+        }
         if (_sawRace && Modules.startViewOnline) { _sawRace = false; races++; }
         return false;
     }
 
     private int _resultFrames;
-    private bool _sawRace;
+    private bool _sawRace, _typedName;
 
     private bool HandlePages()
     {
@@ -448,7 +477,7 @@ public class AutoPilot : Component
 
     // ---- input like a player's ----
 
-    private const int Down = 0, Move = 1, Up = 2;
+    private const int Down = 0, Move = 1, Up = 2, KeyDown = 3, Char = 4;
 
     private void Tap(Vector2 p)
     {
@@ -477,18 +506,21 @@ public class AutoPilot : Component
         _cooldownFrames = 4;
     }
 
-    private void Enqueue(int kind, Vector2 p, int afterFrames) => _queue.Enqueue((_frame + afterFrames, kind, p));
+    private void Enqueue(int kind, Vector2 p, int afterFrames, KeyCode key = default, char ch = default) =>
+        _queue.Enqueue((_frame + afterFrames, kind, p, key, ch));
 
     private void Feed()
     {
         var input = World.Current.input;
         while (_queue.Count > 0 && _queue.Peek().frame <= _frame)
         {
-            var (_, kind, p) = _queue.Dequeue();
+            var (_, kind, p, key, ch) = _queue.Dequeue();
             switch (kind)
             {
                 case Down: input.PointerPressed(p); break;
                 case Move: input.PointerMoved(p); break;
+                case KeyDown: input.KeyPressed(key); input.KeyReleased(key); break;
+                case Char: input.CharTyped(ch); break;
                 default: input.PointerReleased(p); break;
             }
         }

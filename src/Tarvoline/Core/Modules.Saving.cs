@@ -249,6 +249,8 @@ public static partial class Modules
 
         // 13. Online names: spaces removed, a generated name when empty (not saved here).
         namePlayOnline = SaveLoadData.LoadData("NetworkNamePlay", true).Replace(" ", "");
+        // A name the player gave in the lobby is the player's name on the score boards too.
+        if (namePlayOnline.Length > 0 && fbName == AllLanguages.topNoName[indexLanguage]) fbName = namePlayOnline;
         if (namePlayOnline.Length == 0) namePlayOnline = "Play" + Dec(Platform.Random.Range(0, 1000));
         nameRoomOnline = SaveLoadData.LoadData("NetworkNameRoom", true).Replace(" ", "");
         if (nameRoomOnline.Length == 0) nameRoomOnline = "Room" + Dec(Platform.Random.Range(0, 1000));

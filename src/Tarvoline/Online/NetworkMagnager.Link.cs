@@ -68,6 +68,7 @@ public partial class NetworkMagnager
         if (address == null || !address.IsCompletedSuccessfully) { LinkFailed("the score service did not start"); return; }
         var world = World.Current;
         var link = new HubLink(address.Result + "rooms", Messages, world.services.Post, LinkTimeout);
+        Log.Debug("online: connecting to " + address.Result + "rooms");
         _link = link;
         link.Message += (name, args) => { if (ReferenceEquals(_link, link)) OnMessage(name, args); };
         link.Opened += () =>
@@ -80,6 +81,7 @@ public partial class NetworkMagnager
         };
         link.Closed += reason =>
         {
+            Log.Debug("online: link closed (" + (reason ?? "by this side") + ")");
             if (!ReferenceEquals(_link, link)) return;
             _link = null;
             link.Dispose();
@@ -106,6 +108,7 @@ public partial class NetworkMagnager
 
     private void Call(string method, object[] args, Action<string> reply)
     {
+        Log.Debug("online: > " + method);
         if (_link == null) { reply?.Invoke(null); return; }
         _link.Call(method, args, reply);
     }
@@ -135,6 +138,7 @@ public partial class NetworkMagnager
 
     private void OnMessage(string name, object[] a)
     {
+        if (name != "ViewFrame") Log.Debug("online: < " + name + (a != null && a.Length > 0 && a[0] is string first ? " " + first + (a.Length > 1 && a[1] is string second ? " " + second : "") : ""));
         switch (name)
         {
             case "CreatedRoom": OnCreatedRoom(Arg(a, 0)); break;
