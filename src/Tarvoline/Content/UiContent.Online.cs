@@ -67,6 +67,9 @@ public static partial class UiContent
             var panel = Modules.panelViewEnemy;
             var rv = panel?.GetComponent<RunEffectViewEnemy>();
             if (rv == null) return;
+            // Decided before the page showed the banner: it shows now, and the page's later showing
+            // (which resets the banner) is called off so the outcome plays to its end.
+            page.CancelInvoke("CheckAvatarEnemy");
             if (!panel.activeSelf) { panel.SetActive(true); rv.ResetView(); }
             rv.StartView(win);
         };

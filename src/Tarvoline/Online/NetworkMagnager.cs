@@ -57,7 +57,7 @@ public partial class NetworkMagnager : Component
     /// so a headless host paces its frames meanwhile.</summary>
     public static bool KeepsToTheClock => Current != null && Current.inRoom;
 
-    private bool _searching, _countdownStarted, _avatarSent, _decided;
+    private bool _searching, _randomAsked, _countdownStarted, _avatarSent, _decided;
 
     protected override void Awake()
     {
@@ -90,16 +90,23 @@ public partial class NetworkMagnager : Component
     public void FindRandom()
     {
         _searching = true;
-        WithLink(() => Call("JoinRandom", new object[] { Modules.namePlayOnline }, reply =>
+        _randomAsked = true;
+        WithLink(() =>
         {
-            if (reply != "ok" && reply != "in-room") FindDialog?.ShowStatus(reply == null ? AllLanguages.onlineNoService : AllLanguages.onlineBusy);
-        }));
+            // The player may have stopped looking while the link opened.
+            if (!_searching) return;
+            Call("JoinRandom", new object[] { Modules.namePlayOnline }, reply =>
+            {
+                if (reply != "ok" && reply != "in-room") FindDialog?.ShowStatus(reply == null ? AllLanguages.onlineNoService : AllLanguages.onlineBusy);
+            });
+        });
     }
 
     /// <summary>Makes the named room of the lobby, with this player as its host.</summary>
     public void CreateNamedRoom()
     {
         _searching = false;
+        _randomAsked = false;
         WithLink(() => Call("CreateRoom", new object[] { Modules.nameRoomOnline, Modules.namePlayOnline }, reply => Lobby?.ShowReply(reply)));
     }
 
@@ -107,6 +114,7 @@ public partial class NetworkMagnager : Component
     public void JoinNamedRoom(string room)
     {
         _searching = false;
+        _randomAsked = false;
         WithLink(() => Call("JoinRoom", new object[] { room, Modules.namePlayOnline }, reply => Lobby?.ShowReply(reply)));
     }
 
@@ -174,7 +182,10 @@ public partial class NetworkMagnager : Component
     {
         if (!_searching) return;
         _searching = false;
-        if (inRoom && !Modules.startViewOnline) CancelRoom();
+        if (Modules.startViewOnline) return;
+        // Also when the room is still on its way: the service takes the leave after the request.
+        if (Connected) Call("LeaveRoom", Array.Empty<object>(), null);
+        ResetRoom();
     }
 
     // ---- room events ----
@@ -182,15 +193,11 @@ public partial class NetworkMagnager : Component
     private void OnCreatedRoom(string name)
     {
         var find = FindDialog;
-        if (_searching && find != null && find.isClose)
-        {
-            // The player stopped looking before the room came: nobody should join it.
-            Call("LeaveRoom", Array.Empty<object>(), null);
-            return;
-        }
+        // The player stopped looking before the random room came (its leave is on its way): nothing to build.
+        if (_randomAsked && (!_searching || find == null || find.isClose)) return;
         inRoom = true;
         isHost = true;
-        roomRandom = _searching;
+        roomRandom = _randomAsked;
         roomName = name ?? "";
         Modules.listNamePlayer = new List<string> { Modules.namePlayOnline };
         Log.Info("online: room " + roomName + " created");
@@ -199,9 +206,10 @@ public partial class NetworkMagnager : Component
 
     private void OnJoinedRoom(string name)
     {
+        if (_randomAsked && !_searching) return;
         inRoom = true;
         isHost = false;
-        roomRandom = _searching;
+        roomRandom = _randomAsked;
         roomName = name ?? "";
         Log.Info("online: joined room " + roomName);
         if (!roomRandom) OpenRoomDialog();

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Diagnostics;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -94,6 +95,12 @@ public sealed class HubClient : IAsyncDisposable
     {
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         lock (_got) return _got.Exists(m => m.Name == name);
+    }
+
+    /// <summary>How many messages of that name wait (taking none).</summary>
+    public int Count(string name)
+    {
+        lock (_got) return _got.Count(m => m.Name == name);
     }
 
     /// <summary>Messages of that name received so far (taken).</summary>
