@@ -53,9 +53,10 @@ public partial class NetworkMagnager : Component
     /// <summary>The manager of the scene (one per main scene).</summary>
     public static NetworkMagnager Current { get; private set; }
 
-    /// <summary>While a room is open the game keeps to the wall clock: the opponent plays in real time,
-    /// so a headless host paces its frames meanwhile.</summary>
-    public static bool KeepsToTheClock => Current != null && Current.inRoom;
+    /// <summary>While the game is linked to the room service it keeps to the wall clock: the opponent
+    /// plays in real time, so a headless host paces its frames meanwhile (waiting, racing, and reading
+    /// the result alike).</summary>
+    public static bool KeepsToTheClock => Current != null && (Current.inRoom || Current.Connected || Modules.startViewOnline);
 
     private bool _searching, _randomAsked, _countdownStarted, _avatarSent, _decided;
 

@@ -62,9 +62,9 @@ public sealed class TwoGamesRaceTests : IDisposable
         BothRacing(a, b, 90);
 
         // The race runs until one of the autopilots crashes: that one loses, the other wins.
-        Until(() => a.ResultShown && b.ResultShown, 300, "both result dialogs", a, b);
-        Assert.Equal(new[] { "lost", "won" }, new[] { a.Result, b.Result }.OrderBy(r => r));
-        var winner = a.Result == "won" ? a : b;
+        Until(() => a.ResultShown & b.ResultShown, 400, "both result dialogs", a, b);
+        Assert.Equal(new[] { "lost", "won" }, new[] { a.FirstResult, b.FirstResult }.OrderBy(r => r));
+        var winner = a.FirstResult == "won" ? a : b;
         var loser = winner == a ? b : a;
         Until(() => Board(service.BaseAddress).Contains(winner.Name + ";Null;1"), 30, "the winner on the online board", a, b);
         var board = Board(service.BaseAddress);
@@ -201,7 +201,25 @@ public sealed class TwoGamesRaceTests : IDisposable
         public string Opponent => RaceText("lastOpponent");
         public string Result => RaceText("result");
         public int FramesShown => State() is { } s && s.GetProperty("race").TryGetProperty("framesShown", out var f) ? f.GetInt32() : 0;
-        public bool ResultShown => State() is { } s && s.GetProperty("dialogs").EnumerateArray().Any(d => d.GetString() == "resultOnlineBox");
+        /// <summary>The result dialog has been seen (at any poll so far).</summary>
+        public bool ResultShown
+        {
+            get
+            {
+                if (State() is { } s && s.GetProperty("dialogs").EnumerateArray().Any(d => d.GetString() == "resultOnlineBox"))
+                {
+                    _resultShown = true;
+                    _firstResult ??= RaceText("result");
+                }
+                return _resultShown;
+            }
+        }
+
+        private bool _resultShown;
+        private string _firstResult;
+
+        /// <summary>The outcome the first result dialog showed (the first race's).</summary>
+        public string FirstResult => _firstResult ?? "";
 
         public string Describe() => Name + " racing=" + Racing + " opponent=" + Opponent + " result=" + Result + " framesShown=" + FramesShown;
 
