@@ -165,14 +165,14 @@ public static partial class UiContent
         m.panelNetwork = net;
         m.inputNamePlay = NameField(net.transform, "InputNamePlay", new Vector2(0, -30), out m.textPlayerLabel);
         m.inputNameRoom = NameField(net.transform, "InputNameRoom", new Vector2(0, -104), out m.textRoomLabel);
-        var create = UiKit.Button(net.transform, "ButtonCreateRoom", ButtonColor.Green, Top, new Vector2(-102, -176), new Vector2(196, 58), out m.textCreate);
+        var create = UiKit.Button(net.transform, "ButtonCreateRoom", ButtonColor.Green, Top, new Vector2(-102, -200), new Vector2(196, 58), out m.textCreate);
         UiKit.Listen(create, m, "ButtonCreateRoom");
-        var random = UiKit.Button(net.transform, "ButtonJoinRandom", ButtonColor.Orange, Top, new Vector2(102, -176), new Vector2(196, 58), out m.textRandom);
+        var random = UiKit.Button(net.transform, "ButtonJoinRandom", ButtonColor.Orange, Top, new Vector2(102, -200), new Vector2(196, 58), out m.textRandom);
         UiKit.Listen(random, m, "ButtonJoinRandom");
 
-        var listWell = UiKit.Shape(net.transform, "ListWell", "rounded", new Color(0.03f, 0.06f, 0.2f, 0.35f), Top, new Vector2(0, -366), new Vector2(392, 300));
+        var listWell = UiKit.Shape(net.transform, "ListWell", "rounded", new Color(0.03f, 0.06f, 0.2f, 0.35f), Top, new Vector2(0, -386), new Vector2(392, 280));
         listWell.raycastTarget = false;
-        var full = UiKit.Node(net.transform, "ContentFullA", Top, new Vector2(0, -366), new Vector2(384, 290));
+        var full = UiKit.Node(net.transform, "ContentFullA", Top, new Vector2(0, -386), new Vector2(384, 270));
         full.AddComponent<RectMask2D>();
         full.AddComponent<Image>().color = Color.clear;
         var scroll = full.AddComponent<ScrollRect>();
@@ -195,10 +195,10 @@ public static partial class UiContent
         scroll.viewport = full.rectTransform;
         m.contentFullA = full;
         m.contentListRoom = content;
-        m.textNoRooms = UiKit.Label(net.transform, "TextNoRooms", Top, new Vector2(0, -300), new Vector2(360, 60), 20, TextStyle.Title);
+        m.textNoRooms = UiKit.Label(net.transform, "TextNoRooms", Top, new Vector2(0, -320), new Vector2(360, 60), 20, TextStyle.Title);
         m.textNoRooms.horizontalOverflow = HorizontalWrapMode.Wrap;
         m.textNoRooms.sceneObject.SetActive(false);
-        m.loadingTextA = LobbyLoading(net.transform, "LoadingTextA", new Vector2(0, -366));
+        m.loadingTextA = LobbyLoading(net.transform, "LoadingTextA", new Vector2(0, -386));
         m.roomTemplate = RoomEntryTemplate(canvas);
 
         // Ranking: the online-mode board.

@@ -58,6 +58,8 @@ public sealed class HubClient : IAsyncDisposable
             .WithUrl(HubAddress(baseAddress), o => { o.Transports = HttpTransportType.WebSockets; o.SkipNegotiation = true; })
             .Build();
         connection.ServerTimeout = TimeSpan.FromSeconds(10);
+        // The service drops a client silent for 6 s: a ping every 2 s, as the game sends.
+        connection.KeepAliveInterval = TimeSpan.FromSeconds(2);
         var client = new HubClient(connection);
         await connection.StartAsync();
         return client;
