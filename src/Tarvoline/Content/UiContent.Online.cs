@@ -336,10 +336,10 @@ public static partial class UiContent
         m.textOpponent.resizeTextMinSize = 12;
         m.textOpponent.resizeTextMaxSize = 24;
         UiKit.Picture(panel, "IconScore", "trophy", Top, new Vector2(-96, -128), new Vector2(48, 48));
-        m.textScore = UiKit.Label(panel, "TextScore", Top, new Vector2(20, -128), new Vector2(200, 48), 34, TextStyle.Number, TextAnchor.MiddleLeft);
+        m.textScore = UiKit.Label(panel, "TextScore", Top, new Vector2(36, -128), new Vector2(200, 48), 34, TextStyle.Number, TextAnchor.MiddleLeft);
         m.textScore.color = UiKit.Ink;
         UiKit.Picture(panel, "IconCoins", "coin", Top, new Vector2(-96, -184), new Vector2(44, 44));
-        m.textCoins = UiKit.Label(panel, "TextCoins", Top, new Vector2(20, -184), new Vector2(200, 44), 30, TextStyle.Number, TextAnchor.MiddleLeft);
+        m.textCoins = UiKit.Label(panel, "TextCoins", Top, new Vector2(36, -184), new Vector2(200, 44), 30, TextStyle.Number, TextAnchor.MiddleLeft);
         UiKit.Gilded(m.textCoins);
         var ok = UiKit.Button(panel, "ButtonOkay", ButtonColor.Green, Bottom, new Vector2(0, 52), new Vector2(200, 66), out m.textButOkay);
         UiKit.Listen(ok, m, "ButtonOkayClick");
