@@ -82,7 +82,7 @@ public sealed class UiScreenshotTests
         label.outlineWidth = 1.5f; label.outlineColor = new Color(0.05f, 0.35f, 0.1f, 1f);
     }
 
-    [WindowFact]
+    [WindowFact(Families.Game)]
     public void LanguagesPanelAndKitDrawCrisplyInTheWindow()
     {
         using var tw = new TestWorld();
@@ -120,7 +120,7 @@ public sealed class UiScreenshotTests
         Assert.InRange(tw.world.rendering.lastDrawCalls, 1, 3);
     }
 
-    [WindowFact]
+    [WindowFact(Families.Sans, Families.SansDisplay)]
     public void ControlsInALandscapeWindowClipAndFill()
     {
         using var tw = new TestWorld();
@@ -220,7 +220,7 @@ public sealed class UiScreenshotTests
         Assert.InRange(yellow, 0.1f, 0.5f);
     }
 
-    [WindowFact]
+    [WindowFact(Families.Game)]
     public void SpriteKitSheet()
     {
         using var tw = new TestWorld();

@@ -4,15 +4,6 @@ using Tarvoline.Platform.RaylibBackend;
 
 namespace Tarvoline.Platform.Tests.UI;
 
-/// <summary>A test that needs a display: skipped when DISPLAY is unset (CI runs it under xvfb-run).</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (run under xvfb-run)";
-    }
-}
-
 /// <summary>Opens the real window with the interface pass, runs frames and takes screenshots.</summary>
 public sealed class UiWindow : IDisposable
 {
@@ -50,16 +41,7 @@ public sealed class UiWindow : IDisposable
     public void Dispose() => backend.Dispose();
 
     /// <summary>Folder for the screenshots (kept after the run so people can look at them).</summary>
-    public static string ShotDir
-    {
-        get
-        {
-            string d = Environment.GetEnvironmentVariable("TARVOLINE_SCREENSHOTS");
-            if (string.IsNullOrEmpty(d)) d = Path.Combine(Path.GetTempPath(), "tarvoline-screenshots");
-            Directory.CreateDirectory(d);
-            return d;
-        }
-    }
+    public static string ShotDir => Shots.Folder();
 
     private sealed class ClearPass : IFramePass
     {

@@ -6,7 +6,7 @@ namespace Tarvoline.Platform.Tests.Window;
 /// <summary>
 /// The real window for screenshot tests: a RaylibBackend with the 3D scene pass (and, when asked,
 /// the interface pass), stepped at 60 frames a second. Mark the tests with
-/// <see cref="Tarvoline.Platform.Tests.UI.WindowFactAttribute"/> so they skip without a display.
+/// <see cref="WindowFactAttribute"/>: without a display they skip (or, in a strict run, fail) naming what to install.
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
@@ -52,7 +52,7 @@ public sealed class WindowFixture : IDisposable
     public void Dispose() => backend.Dispose();
 
     /// <summary>Folder for the screenshots, kept after the run so people can look at them
-    /// (TARVOLINE_SCREENSHOTS, else a folder in the temporary directory).</summary>
+    /// (TARVOLINE_SCREENSHOTS, else a folder beside the test assembly).</summary>
     public static string ShotDir => Tarvoline.Platform.Tests.UI.UiWindow.ShotDir;
 }
 

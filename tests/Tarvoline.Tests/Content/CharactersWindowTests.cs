@@ -4,15 +4,6 @@ using Tarvoline.Platform.RaylibBackend;
 
 namespace Tarvoline.Tests.Content;
 
-/// <summary>A test that needs a display: skipped when DISPLAY is unset (CI runs it under xvfb-run).</summary>
-public sealed class CharacterWindowFactAttribute : FactAttribute
-{
-    public CharacterWindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (run under xvfb-run)";
-    }
-}
-
 /// <summary>
 /// A photo studio for the characters: a ground, the sun, a camera, and copies of the templates posed
 /// at chosen moments of their clips, drawn by the real scene renderer into PNGs that people look at.
@@ -136,16 +127,7 @@ internal sealed class CharacterStage : IDisposable
         return SKBitmap.Decode(path);
     }
 
-    public static string ShotDir
-    {
-        get
-        {
-            string d = Environment.GetEnvironmentVariable("TARVOLINE_SCREENSHOTS");
-            if (string.IsNullOrEmpty(d)) d = Path.Combine(Path.GetTempPath(), "tarvoline-screenshots");
-            Directory.CreateDirectory(d);
-            return d;
-        }
-    }
+    public static string ShotDir => Shots.Folder();
 
     public void Dispose()
     {
@@ -176,7 +158,7 @@ public class CharactersWindowTests
     /// the line-up, then the runner's clips at their telling moments from the run camera and from the
     /// front, on the boards, crashing, with the power-ups, in the menu, and the ten boards.
     /// </summary>
-    [CharacterWindowFact]
+    [WindowFact]
     public void The_cast_in_pictures()
     {
         using var stage = new CharacterStage(1280, 720);

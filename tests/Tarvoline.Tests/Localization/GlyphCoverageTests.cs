@@ -33,7 +33,7 @@ public sealed class GlyphCoverageTests : IDisposable
         }
     }
 
-    [Theory]
+    [FontTheory(Families.Game)]
     [MemberData(nameof(Languages))]
     public void Every_entry_has_every_glyph_in_both_fonts_of_its_language(int lang)
     {

@@ -5,15 +5,6 @@ using Tarvoline.Platform.RaylibBackend;
 
 namespace Tarvoline.Tests.UI;
 
-/// <summary>A test that needs a display: skipped when DISPLAY is unset (CI runs it under xvfb-run).</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (run under xvfb-run)";
-    }
-}
-
 /// <summary>
 /// The real game in-process on a temporary profile, headless or in the real window, with helpers to
 /// press interface buttons where a player would and to take screenshots.
@@ -102,17 +93,7 @@ public sealed class UiGame : IDisposable
     }
 
     /// <summary>Folder of the screenshots (kept after the run so people can look at them).</summary>
-    public static string ShotDir
-    {
-        get
-        {
-            string d = Environment.GetEnvironmentVariable("TARVOLINE_SCREENSHOTS");
-            if (string.IsNullOrEmpty(d)) d = Path.Combine(Path.GetTempPath(), "tarvoline-screenshots");
-            d = Path.Combine(d, "ui");
-            Directory.CreateDirectory(d);
-            return d;
-        }
-    }
+    public static string ShotDir => Shots.Folder("ui");
 
     /// <summary>Saves the next frame as a PNG and decodes it.</summary>
     public SKBitmap Shot(string name)

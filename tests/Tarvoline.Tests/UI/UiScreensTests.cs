@@ -5,7 +5,7 @@ namespace Tarvoline.Tests.UI;
 
 /// <summary>
 /// Every page and dialog drawn in the real window, in a portrait and a landscape window: the
-/// screenshots are kept (TARVOLINE_SCREENSHOTS, default the temp folder) for people to look at, and
+/// screenshots are kept (TARVOLINE_SCREENSHOTS, default a folder beside the test assembly) for people to look at, and
 /// each is checked to be a real picture with the colours of what it shows.
 /// </summary>
 public class UiScreensTests
@@ -33,7 +33,7 @@ public class UiScreensTests
         Assert.True(s >= atLeast, what + ": only " + s.ToString("P1") + " of the region has its colour");
     }
 
-    [WindowFact]
+    [WindowFact(Families.Game)]
     public void Portrait_window_shows_every_page_and_dialog()
     {
         using var g = new UiGame(window: true, width: 576, height: 1024);
@@ -143,7 +143,7 @@ public class UiScreensTests
         Assert.True(UiGame.Find(Modules.containAchievement, "DoubleCoin").GetComponent<Button>().interactable);
     }
 
-    [WindowFact]
+    [WindowFact(Families.Game)]
     public void Landscape_window_keeps_the_interface_anchored()
     {
         using var g = new UiGame(window: true, width: 1280, height: 720);
@@ -176,7 +176,7 @@ public class UiScreensTests
 
 public class UiScreensTutorialTests
 {
-    [WindowFact]
+    [WindowFact(Families.Game)]
     public void The_first_run_shows_the_tutorial_hint_and_arabic_reads_right_to_left()
     {
         using var g = new UiGame(window: true, width: 576, height: 1024, skipTutorial: false);
