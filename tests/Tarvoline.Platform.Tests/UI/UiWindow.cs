@@ -13,6 +13,7 @@ public sealed class UiWindow : IDisposable
     public UiWindow(World world, int width, int height)
     {
         this.world = world;
+        Needs.Display();   // holds the test process's own connection to the display (see there)
         backend = new Tarvoline.Platform.RaylibBackend.RaylibBackend(width, height, "Tarvoline UI test", vsync: false, audio: false);
         backend.AddPass(new ClearPass());
         backend.AddPass(new UiRenderer());

@@ -17,6 +17,7 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture(World world, int width, int height, bool withInterface = false, bool msaa = false)
     {
         this.world = world;
+        Needs.Display();   // holds the test process's own connection to the display (see there)
         backend = new RaylibBackend.RaylibBackend(width, height, "Tarvoline scene test", vsync: false, audio: false, msaa: msaa);
         scene = new SceneRenderer();
         backend.AddPass(scene);

@@ -27,6 +27,7 @@ internal sealed class CharacterStage : IDisposable
         world.MakeCurrent();
         RenderSettings.Reset();
         RenderSettings.bendEnabled = false;
+        Needs.Display();   // holds the test process's own connection to the display (see there)
         backend = new RaylibBackend(width, height, "Tarvoline characters", vsync: false, audio: false);
         backend.AddPass(renderer);
         // The window's size, for the camera's projections (the stage reads no input).

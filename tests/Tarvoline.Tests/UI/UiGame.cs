@@ -27,6 +27,7 @@ public sealed class UiGame : IDisposable
         IHostBackend backend;
         if (window)
         {
+            Needs.Display();   // holds the test process's own connection to the display (see there)
             _window = new RaylibBackend(width, height, "Tarvoline UI", vsync: false, audio: false);
             WindowPasses.Install(_window);
             backend = _window;
