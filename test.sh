@@ -25,6 +25,7 @@ packages=(
   xvfb xauth                                   # a display for the window tests
   libgl1 libglx-mesa0 libgl1-mesa-dri libegl1   # software OpenGL (Mesa)
   libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6 libasound2
+  libxtst6                                     # real X input for the window input tests
   fontconfig fonts-noto-core fonts-noto-cjk     # every script the game shows
   postgresql                                   # the score service's PostgreSQL tests
 )
