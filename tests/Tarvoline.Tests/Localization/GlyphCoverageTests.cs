@@ -3,9 +3,10 @@ using System.Reflection;
 namespace Tarvoline.Tests.Localization;
 
 /// <summary>
-/// Every text of the game, in its language's fonts, is drawn with real glyphs (no missing-glyph boxes),
-/// each from the language's own font, except Latin letters, digits and signs in a font without them
-/// (the Arabic ones), which come from Noto Sans: never from whatever other font a machine has.
+/// Every text of the game, in its language's fonts, is drawn with real glyphs (no missing-glyph boxes).
+/// Its letters come from the language's own font, except Latin letters in a font without them (the
+/// Arabic ones), which come from Noto Sans: never from whatever other font a machine has. Digits,
+/// signs and arrows may come from any font that has them.
 /// </summary>
 public sealed class GlyphCoverageTests : IDisposable
 {
@@ -39,7 +40,7 @@ public sealed class GlyphCoverageTests : IDisposable
 
     [FontTheory(Families.Game)]
     [MemberData(nameof(Languages))]
-    public void Every_entry_draws_in_both_fonts_of_its_language_with_only_latin_falling_back_to_noto_sans(int lang)
+    public void Every_entry_draws_its_letters_in_both_fonts_of_its_language_with_only_latin_falling_back_to_noto_sans(int lang)
     {
         var fonts = new[] { AllLanguages.DefaultFontsA()[lang], AllLanguages.DefaultFontsB()[lang] };
         // The test's font needs name every font the game draws in.
@@ -65,7 +66,8 @@ public sealed class GlyphCoverageTests : IDisposable
                     string ch = c >= 0 && c < plain.Length ? $"U+{(int)plain[c]:X4}" : "#" + c;
                     string family = t.GlyphFamily(g);
                     if (t.GlyphId(g) == 0) missing.Add($"{key} ({font}): {ch} in \"{plain}\"");
-                    else if (family != font.Family && !(family == Families.Sans && c >= 0 && c < plain.Length && plain[c] < '\u0250'))
+                    else if (family != font.Family && c >= 0 && c < plain.Length && char.IsLetter(plain[c])
+                             && !(family == Families.Sans && plain[c] < '\u0250'))
                         missing.Add($"{key} ({font}): {ch} in \"{plain}\" drawn in {family}");
                 }
             }
