@@ -30,7 +30,7 @@ public class OnlineScreensTests
         Assert.True(s >= least, what + ": " + s.ToString("P1") + " of the region");
     }
 
-    [WindowTheory]
+    [WindowTheory(Families.Game)]
     [InlineData("EN")]
     [InlineData("SA")]
     public void Boards_dialogs_and_the_high_score_page(string lang)
@@ -100,14 +100,5 @@ public class OnlineScreensTests
         Assert.NotNull(high.myHero);
         high.TapToContinue();
         Assert.True(Modules.containAchievement.activeSelf);
-    }
-}
-
-/// <summary>A table of window cases: skipped when DISPLAY is unset (CI runs it under xvfb-run).</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (run under xvfb-run)";
     }
 }
