@@ -95,6 +95,9 @@ public static class FieldRules
         if (type != UriHostNameType.Dns) return false;
         int dot = host.LastIndexOf('.');
         if (dot < 0) return false; // a single label names a machine on the local network
+        // Every top-level domain begins with a letter; "0x7f.1" or "127.1" is an address in disguise,
+        // which the system's resolver reads as one.
+        if (!char.IsAsciiLetter(host[dot + 1])) return false;
         foreach (var s in PrivateSuffixes)
             if (host == s || (host.EndsWith(s, StringComparison.Ordinal) && host[host.Length - s.Length - 1] == '.'))
                 return false;

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.FileProviders.Physical;
 using Microsoft.Extensions.Primitives;
 
 namespace Tarvoline.ScoreService.Protocol;
@@ -23,7 +24,10 @@ internal sealed class StaticFolder : IFileProvider
     {
         var info = _files.GetFileInfo(subpath);
         if (!info.Exists || info.PhysicalPath == null) return info;
-        return Inside(RealPath(info.PhysicalPath)) ? info : new NotFoundFileInfo(subpath);
+        var real = RealPath(info.PhysicalPath);
+        if (!Inside(real)) return new NotFoundFileInfo(subpath);
+        // A link's own entry tells the link's length, not its file's: describe the file itself.
+        return real == info.PhysicalPath ? info : new PhysicalFileInfo(new FileInfo(real!));
     }
 
     // No directory listings are served.
