@@ -62,7 +62,9 @@ public static class ScoreServer
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tarvoline.ScoreService");
 
         IScoreStore store = string.IsNullOrWhiteSpace(options.Postgres)
-            ? new SqliteScoreStore(options.SqlitePath, options.SqliteSynchronous, (int)Math.Ceiling(options.RequestTimeoutSeconds))
+            // A write waits at most half the deadline for another connection's lock, so that the post can
+            // still be answered "not stored" in time.
+            ? new SqliteScoreStore(options.SqlitePath, options.SqliteSynchronous, (int)(options.RequestTimeoutSeconds / 2))
             : new PostgresScoreStore(options.Postgres!);
         PostWriter? writer = null;
         ScoreEndpoints? endpoints = null;

@@ -214,3 +214,19 @@ public static class SourceAddress
             },
         }) { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(30) };
 }
+
+/// <summary>Collects the service's log lines ("Level message").</summary>
+public sealed class LogCapture : Microsoft.Extensions.Logging.ILoggerProvider
+{
+    public readonly System.Collections.Concurrent.ConcurrentQueue<string> Lines = new();
+    public Microsoft.Extensions.Logging.ILogger CreateLogger(string category) => new Capture(this);
+    public void Dispose() { }
+
+    private sealed class Capture(LogCapture owner) : Microsoft.Extensions.Logging.ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel level) => true;
+        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel level, Microsoft.Extensions.Logging.EventId id, TState state,
+            Exception? ex, Func<TState, Exception?, string> format) => owner.Lines.Enqueue($"{level} {format(state, ex)}");
+    }
+}
