@@ -111,6 +111,20 @@ public class StoreOutageTests
         (await s.World()).Is("After;Null;300\nBefore;Null;100");
     }
 
+    [Theory, SqliteStore(nameof(SqliteFailures)), PostgresStore(nameof(PostgresFailures))]
+    public async Task A_post_the_store_could_not_keep_costs_no_token(string store, string how)
+    {
+        var (s, breaker) = await Breaker.StartAsync(store, how, o => { o.RequestTimeoutSeconds = 3; o.PostsPerMinute = 1; o.PostBurst = 1; });
+        await using var _s = s;
+        await using var _b = breaker;
+        await breaker.Break();
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await s.Post("p", "P", 100)).Status);
+        await breaker.Mend();
+        var again = await s.Post("p", "P", 100); // the game's next try, within the same minute
+        if (again.Status == HttpStatusCode.ServiceUnavailable) again = await s.Post("p", "P", 100); // a pooled connection broken meanwhile
+        again.Is("Done");
+    }
+
     public static IEnumerable<object?[]> SqliteFailures() => new[] { new object?[] { "lock" } };
     public static IEnumerable<object?[]> PostgresFailures() => new[] { new object?[] { "refuse" } };
 
