@@ -100,8 +100,8 @@ public sealed class PostWriter : IAsyncDisposable
                 {
                     await _store.WriteAsync(posts, cut.Token).ConfigureAwait(false);
                     Interlocked.Increment(ref _version);
+                    _outage.Succeeded(); // logged before the replies go out
                     foreach (var p in batch) p.Done.TrySetResult(PostOutcome.Stored);
-                    _outage.Succeeded();
                     continue;
                 }
                 catch (Exception ex) when (batch.Count > 1 && !cut.IsCancellationRequested && _store.IsDataError(ex))
@@ -126,8 +126,8 @@ public sealed class PostWriter : IAsyncDisposable
                 {
                     await _store.WriteAsync(single, cut.Token).ConfigureAwait(false);
                     Interlocked.Increment(ref _version);
-                    p.Done.TrySetResult(PostOutcome.Stored);
                     _outage.Succeeded();
+                    p.Done.TrySetResult(PostOutcome.Stored);
                 }
                 catch (Exception ex)
                 {
