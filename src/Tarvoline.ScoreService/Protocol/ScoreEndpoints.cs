@@ -84,12 +84,12 @@ internal sealed class ScoreEndpoints : IDisposable
 
     /// <summary>Runs before everything else, static files included: every reply says its content type
     /// is meant as given, and the in-process service answers only requests sent to its own address.</summary>
-    public Task Guard(HttpContext ctx, Func<Task> next)
+    public Task Guard(HttpContext ctx, RequestDelegate next)
     {
         ctx.Response.Headers.XContentTypeOptions = "nosniff";
         if (_ownAddressOnly && !SiteRules.IsOwnAddress(ctx))
             return Reply(ctx, StatusCodes.Status421MisdirectedRequest, Error("host"));
-        return next();
+        return next(ctx);
     }
 
     public Task HandleAsync(HttpContext ctx)

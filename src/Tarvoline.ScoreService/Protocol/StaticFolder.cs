@@ -16,7 +16,8 @@ internal sealed class StaticFolder : IFileProvider
 
     public StaticFolder(string root)
     {
-        _root = RealPath(Path.GetFullPath(root)) ?? Path.GetFullPath(root);
+        var full = Path.GetFullPath(root);
+        _root = RealPath("/", full) ?? full;
         _files = new PhysicalFileProvider(_root);
     }
 
@@ -24,7 +25,11 @@ internal sealed class StaticFolder : IFileProvider
     {
         var info = _files.GetFileInfo(subpath);
         if (!info.Exists || info.PhysicalPath == null) return info;
-        var real = RealPath(info.PhysicalPath);
+        // The folder itself was resolved once: only the part below it is walked (one link check for a
+        // file at the top, as the benchmark's list file is).
+        var real = info.PhysicalPath.StartsWith(_root, StringComparison.Ordinal)
+            ? RealPath(_root, info.PhysicalPath[_root.Length..])
+            : RealPath("/", info.PhysicalPath);
         if (!Inside(real)) return new NotFoundFileInfo(subpath);
         // A link's own entry tells the link's length, not its file's: describe the file itself.
         return real == info.PhysicalPath ? info : new PhysicalFileInfo(new FileInfo(real!));
@@ -38,11 +43,11 @@ internal sealed class StaticFolder : IFileProvider
     private bool Inside(string? real) =>
         real != null && real.StartsWith(_root.EndsWith('/') ? _root : _root + "/", StringComparison.Ordinal);
 
-    /// <summary>The path with every symbolic link on it resolved, or null when it cannot be resolved.</summary>
-    private static string? RealPath(string path)
+    /// <summary><paramref name="path"/> below <paramref name="real"/> (a path without links) with every
+    /// symbolic link on it resolved, or null when it cannot be resolved.</summary>
+    private static string? RealPath(string real, string path)
     {
         var parts = new Stack<string>(path.Split('/', StringSplitOptions.RemoveEmptyEntries).Reverse());
-        var real = "/";
         int links = 0;
         while (parts.Count > 0)
         {
