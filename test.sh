@@ -28,6 +28,7 @@ packages=(
   libxtst6                                     # real X input for the window input tests
   fontconfig fonts-noto-core fonts-noto-cjk     # every script the game shows
   postgresql                                   # the score service's PostgreSQL tests
+  nginx-light                                  # the score service's tests behind a reverse proxy
 )
 missing=()
 for p in "${packages[@]}"; do
