@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -56,7 +57,7 @@ public sealed class SceneRenderer : IFramePass
     private readonly List<RenderTarget> _targets = new();
 
     /// <summary>Whether the sun's glow comes within reach of the picture (the fine sky grid is needed).</summary>
-    public static bool SunGlowInView(Camera cam, System.Numerics.Vector3 forward, float aspect) => SkyPass.SunGlowInView(cam, forward, aspect);
+    public static bool SunGlowInView(Camera cam, Vector3 forward, float aspect) => SkyPass.SunGlowInView(cam, forward, aspect);
 
     public void Draw(World world, int width, int height)
     {
