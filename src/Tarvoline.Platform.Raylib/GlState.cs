@@ -115,7 +115,17 @@ internal sealed unsafe class GlState
         else Rlgl.DisableBackfaceCulling();
     }
 
-    public void BindTexture(uint id)
+    /// <summary>Binds the sprite's texture (uploaded first when it is new or changed); false when there is none.</summary>
+    public bool BindTexture(SpriteTextures textures, Sprite sprite)
+    {
+        if (sprite == null) return false;
+        uint id = textures.Get(sprite);
+        if (id == 0) return false;
+        BindTexture(id);
+        return true;
+    }
+
+    private void BindTexture(uint id)
     {
         if (_texture == id) return;
         Rlgl.ActiveTextureSlot(0);

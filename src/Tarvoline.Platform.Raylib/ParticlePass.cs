@@ -102,16 +102,7 @@ internal sealed unsafe class ParticlePass : IDisposable
             if (!ReferenceEquals(m, current))
             {
                 current = m;
-                bool textured = false;
-                if (m.texture != null)
-                {
-                    uint id = _textures.Get(m.texture);
-                    if (id != 0)
-                    {
-                        textured = true;
-                        _gl.BindTexture(id);
-                    }
-                }
+                bool textured = _gl.BindTexture(_textures, m.texture);
                 GlState.SetVec4(_loc.color, new Vector4(m.color.r, m.color.g, m.color.b, m.color.a));
                 GlState.SetVec4(_loc.flags, new Vector4(textured ? 1f : 0f, m.blend == BlendMode.Additive ? 1f : 0f, 0f, 0f));
                 GlState.SetVec4(_loc.bend, m.bend ? view.bend : Vector4.Zero);

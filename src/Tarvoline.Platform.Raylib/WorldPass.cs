@@ -151,16 +151,7 @@ internal sealed class WorldPass : IDisposable
 
     private void Apply(Material m, bool far = false)
     {
-        bool textured = false;
-        if (m.texture != null)
-        {
-            uint id = _textures.Get(m.texture);
-            if (id != 0)
-            {
-                textured = true;
-                _gl.BindTexture(id);
-            }
-        }
+        bool textured = _gl.BindTexture(_textures, m.texture);
         bool opaque = m.blend == BlendMode.Opaque && !far;
         bool cut = opaque && textured && m.alphaCutoff > 0f;
         Use(cut ? _cutout : textured ? _textured : _plain);
