@@ -119,3 +119,73 @@ public class PowerUpTests
         Assert.Equal(1f, Modules.speedAddMoreUse);
     }
 }
+
+public class TimerBarTests
+{
+    private static List<PanelShowUseItem> Bars(TypeItems kind = (TypeItems)(-1))
+    {
+        var all = new List<PanelShowUseItem>();
+        Modules.containMesItems.GetComponentsInChildren(all, true);
+        return all.FindAll(b => !b.IsDestroyed && ((int)kind < 0 || b.codeItemNow == kind));
+    }
+
+    private static bool Flag(TypeItems kind) => kind switch
+    {
+        TypeItems.sneaker => Modules.usePower,
+        TypeItems.magnet => Modules.useMagnet,
+        TypeItems.xpoint => Modules.useXPoint,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    [Theory]
+    [InlineData(TypeItems.sneaker)]
+    [InlineData(TypeItems.magnet)]
+    [InlineData(TypeItems.xpoint)]
+    public void An_item_taken_again_while_its_bar_closes_keeps_its_bar_and_its_effect(TypeItems kind)
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        var hero = g.Hero;
+        hero.RunFunctionItem(kind, 0, false);
+        var bar = Assert.Single(Bars(kind));
+        bar.runTimeCool = bar.totalTime - 1;   // its last step
+        g.Until(() => bar.removing, 0.2f, "the bar to close");
+
+        hero.RunFunctionItem(kind, 0, false);   // within the 0.3 s close
+        g.Seconds(0.6f);
+        Assert.True(Flag(kind), kind + " was lost with the closing bar");
+        Assert.Same(bar, Assert.Single(Bars(kind)));
+        Assert.False(bar.removing);
+        Assert.InRange(bar.runTimeCool, 1, bar.totalTime - 1);
+        if (kind == TypeItems.xpoint) Assert.Equal(2, Modules.xPointPlayer);
+
+        // The restarted bar still ends its item when it runs out.
+        bar.runTimeCool = bar.totalTime;
+        g.Seconds(0.6f);
+        Assert.False(Flag(kind));
+        Assert.Empty(Bars(kind));
+        if (kind == TypeItems.xpoint) Assert.Equal(1, Modules.xPointPlayer);
+    }
+
+    [Fact]
+    public void A_closing_bar_keeps_its_slot_until_it_is_gone()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        Modules.totalHeadStart = Modules.totalScoreBooster = 0; // the left column is free from slot 0
+        var hero = g.Hero;
+        hero.RunFunctionItem(TypeItems.magnet, 0, false);
+        hero.RunFunctionItem(TypeItems.sneaker, 0, false);
+        hero.RunFunctionItem(TypeItems.xpoint, 0, false);
+        Assert.Equal(new[] { 0, 1, 2 }, Bars().ConvertAll(b => b.numberSlot));
+
+        Assert.Single(Bars(TypeItems.magnet)).RemovePanel(true);
+        g.Frames(3);
+        hero.UseSkis();   // while the magnet's bar closes: slots 0, 1 and 2 are still taken
+        Assert.Equal(3, Assert.Single(Bars(TypeItems.hoverboard)).numberSlot);
+        g.Seconds(0.6f);  // the magnet's bar is gone and the multiplier's drops into its place
+        var slots = Bars().ToDictionary(b => b.codeItemNow, b => b.numberSlot);
+        Assert.Equal(new Dictionary<TypeItems, int> { [TypeItems.sneaker] = 1, [TypeItems.xpoint] = 0, [TypeItems.hoverboard] = 3 }, slots);
+        Assert.False(Modules.useMagnet);
+    }
+}
