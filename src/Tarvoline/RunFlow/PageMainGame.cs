@@ -277,6 +277,9 @@ public partial class PageMainGame : Component
             }
         }
         if (mesAniStart) RunStartAnimation();
+        // The pad's Start is the pause button: it works wherever that button can be pressed.
+        if (Input.GetKeyDown(KeyCode.JoystickStart) && containUIPlay != null && containUIPlay.activeInHierarchy && CheckNoMessageShow())
+            ButtonPauseGameClick();
         ReadKeys();
     }
 
@@ -348,7 +351,6 @@ public partial class PageMainGame : Component
         if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.W) || Input.GetKeyDown(KeyCode.JoystickDPadUp)) hero.MoveUp(true);
         if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.S) || Input.GetKeyDown(KeyCode.JoystickDPadDown)) hero.MoveDown(true);
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickA)) hero.UseSkis();
-        if (Input.GetKeyDown(KeyCode.JoystickStart)) ButtonPauseGameClick();
         // The left stick: a push past half way is one swipe until it comes back.
         var stick = Input.gamepadStick;
         int dir = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) < 0.5f ? 0 : MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? (stick.X > 0 ? 2 : 1) : (stick.Y > 0 ? 3 : 4);
@@ -492,7 +494,8 @@ public partial class PageMainGame : Component
 
     public void ButtonPauseGameClick()
     {
-        if (Modules.startViewOnline || Modules.statusGame != StatusGame.play) return;
+        // Only an online race cannot be paused; the balloon flight and the bonus-road entry can.
+        if (Modules.startViewOnline) return;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
         if (mesPauseGame == null) return;
         mesPauseGame.SetActive(true);

@@ -1,3 +1,5 @@
+using Tarvoline.Tests.UI;
+
 namespace Tarvoline.Tests.Gameplay;
 
 public class RunFlowTests
@@ -57,6 +59,26 @@ public class RunFlowTests
         Assert.True(distance > 100, "the track moved " + distance);
         Assert.Equal(score0 + distance * g.Track.pointBySpeed, Modules.scorePlayer, 1);
         Assert.Equal(TerrainController.FormatScore((int)Math.Round(Modules.scorePlayer, MidpointRounding.ToEven)), Modules.textScorePlay.text);
+    }
+
+    [Theory]
+    [InlineData(TypeItems.balloon, "button", false, true)]     // the balloon flight
+    [InlineData(TypeItems.roadBonus, "button", false, true)]   // the bonus-road entry
+    [InlineData(TypeItems.balloon, "pad", false, true)]
+    [InlineData(TypeItems.coin, "pad", false, true)]           // plain running
+    [InlineData(TypeItems.balloon, "button", true, false)]     // an online race is never paused
+    [InlineData(TypeItems.coin, "pad", true, false)]
+    public void Pause_works_in_every_phase_of_a_run_but_an_online_race(TypeItems item, string how, bool online, bool pauses)
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        Modules.startViewOnline = online;
+        g.Hero.RunFunctionItem(item, 0, false);
+        g.Frames(2);
+        if (how == "pad") { g.Key(KeyCode.JoystickStart); g.Frames(3); }
+        else g.Press(g.Page.buttonPause);
+        Assert.Equal(pauses, g.Page.mesPauseGame.activeSelf);
+        Assert.Equal(pauses ? 0f : 1f, Time.timeScale);
     }
 
     [Theory]
