@@ -80,7 +80,8 @@ public class ShadowFixed : Component
             return;
         }
         var from = (pointRaycast != null ? pointRaycast.transform : transform).position;
-        if (Physics.Raycast(from, -Vector3.UnitY, out hit, 50, colliderAllow) && !hit.collider.isTrigger)
+        // Any hit of the allowed layers carries the blob, trigger or not: the mask says what it may lie on.
+        if (Physics.Raycast(from, -Vector3.UnitY, out hit, 50, colliderAllow))
         {
             if (shadowShow == null)
             {
