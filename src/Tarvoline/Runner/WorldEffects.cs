@@ -112,6 +112,29 @@ public class ShadowFixed : Component
     }
 }
 
+/// <summary>
+/// A balloon that has set the runner down: it rises ever faster (out of sight above the runner in
+/// under two seconds) and is gone after <see cref="lifetime"/> seconds of game time.
+/// </summary>
+public class ReleasedBalloon : Component
+{
+    public float lift = 1.5f;      // first rise speed, units per second
+    public float buoyancy = 7f;    // rise speed gained per second
+    public float lifetime = 3f;
+    private float _speed = -1, _age;
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (dt <= 0) return;
+        _speed = _speed < 0 ? lift : _speed + buoyancy * dt;
+        _age += dt;
+        var p = transform.position;
+        transform.position = new Vector3(p.X, p.Y + _speed * dt, p.Z);
+        if (_age >= lifetime) Destroy(sceneObject);
+    }
+}
+
 /// <summary>Shows a spare hoverboard on the character while the player owns some and none is in use.</summary>
 public class CheckUseSkis : Component
 {

@@ -104,6 +104,58 @@ public class PowerUpTests
         Assert.True(hero.runTimeFlying <= 1 / 60f + 1e-4f);
     }
 
+    /// <summary>The world box of everything the object draws.</summary>
+    private static Bounds DrawnBounds(SceneObject o)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in o.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.mesh == null) continue;
+            var b = r.mesh.bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                var w = r.transform.TransformPoint(corner);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+        }
+        return Bounds.FromMinMax(min, max);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // a crash cancels the runner's delayed calls: the balloon still goes
+    public void The_balloon_left_behind_never_comes_near_the_camera_and_goes_by_itself(bool crashAfterLanding)
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        var hero = g.Hero;
+        var pickup = PickupContent.Item(g.Track.listShowTerrain[0].transform, TypeItems.balloon, Vector3.Zero);
+        pickup.transform.position = hero.transform.position;
+        hero.CollectItem(pickup.GetComponent<ItemInformation>());
+        var balloon = hero.myHotAirBalloon;
+        Assert.NotNull(balloon);
+        g.Until(() => hero.mesAniRunNow == TypeAniRun.balloonDown, 30, "the landing");
+        if (crashAfterLanding) hero.ColliderWithBarrier(TypeFalling.front);
+
+        var cam = Camera.main;
+        float closest = float.MaxValue;
+        for (int f = 0; f < 4 * 60 && balloon != null; f++)
+        {
+            g.Frames(1);
+            if (balloon == null) break;
+            var b = DrawnBounds(balloon);
+            var p = cam.transform.position;
+            var nearest = Vector3.Clamp(p, b.min, b.max);
+            closest = MathF.Min(closest, Vector3.Distance(p, nearest));
+        }
+        Assert.True(balloon == null, "the balloon is still there 4 s after the landing");
+        // Well clear of the near plane (the camera sits 15.5 behind the runner).
+        Assert.True(closest > 5 * cam.nearClipPlane, "the balloon came within " + closest + " of the camera");
+    }
+
     [Fact]
     public void Flights_widen_the_runner_and_landing_narrows_it_again()
     {
