@@ -20,6 +20,8 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        Log.ConsoleLevel = ConsoleLevel(options.verbose, Environment.GetEnvironmentVariable("TARVOLINE_LOG"), out string logWarning);
+        if (logWarning != null) Log.Warning(logWarning);
         Script script = null;
         if (options.script != null)
         {
@@ -44,6 +46,20 @@ public static class Program
             return 2;
         }
         return Run(options, script);
+    }
+
+    /// <summary>
+    /// What the console shows: notices, warnings and errors; everything with --verbose; or the level
+    /// TARVOLINE_LOG names (debug, info, notice, warning, error).
+    /// </summary>
+    public static LogLevel ConsoleLevel(bool verbose, string environment, out string warning)
+    {
+        warning = null;
+        if (verbose) return LogLevel.Debug;
+        if (string.IsNullOrEmpty(environment)) return LogLevel.Notice;
+        if (Log.ParseLevel(environment) is { } level) return level;
+        warning = "TARVOLINE_LOG='" + environment + "' is not a level (debug, info, notice, warning, error); showing notices, warnings and errors";
+        return LogLevel.Notice;
     }
 
     public static int Run(Options options, Script script)
