@@ -5,6 +5,9 @@ namespace Tarvoline;
 /// <summary>The rules that frame a run: reset, revive and its price, game over, text effects, video rewards.</summary>
 public static partial class Modules
 {
+    /// <summary>Raised by <see cref="ResetGame"/> when the opponent loader is to start again (the online part listens).</summary>
+    public static event Action OpponentsReset;
+
     public static void ResetGame()
     {
         statusGame = StatusGame.menu;
@@ -32,6 +35,7 @@ public static partial class Modules
         panelCrackGlass?.SetActive(false);
 
         if (listResources == null) listResources = ListCharacterUse.Instance?.sceneObject;
+        OpponentsReset?.Invoke();
 
         panelHighScoreNow?.SetActive(false);
         panelViewEnemy?.SetActive(false);
@@ -184,8 +188,18 @@ public static partial class Modules
         oldTypeMessage = typeMessage;
     }
 
+    /// <summary>
+    /// The end-of-race banner. A win's bonus (an amount and its title) is paid by the rule alone,
+    /// whatever the banner holds: the panel only shows it.
+    /// </summary>
     public static void ShowMessageWinLose(int typeMessage, string title, int bonusCoins)
     {
+        bool bonus = bonusCoins >= 1 && !string.IsNullOrEmpty(title);
+        if (bonus)
+        {
+            totalCoin += bonusCoins;
+            SaveCoin();
+        }
         var panel = panelTextEffectWinLose;
         if (panel == null) return;
         panel.SetActive(true);
@@ -199,7 +213,6 @@ public static partial class Modules
                 var font = LanguageFontA();
                 if (font != null) texts[0].font = font;
             }
-            bool bonus = bonusCoins >= 1 && !string.IsNullOrEmpty(title);
             if (texts.Length > 2)
             {
                 texts[1].sceneObject.SetActive(bonus);
@@ -209,11 +222,6 @@ public static partial class Modules
                     texts[1].text = title;
                     texts[2].text = "+" + bonusCoins + " " + AllLanguages.playCoins[indexLanguage];
                 }
-            }
-            if (bonus)
-            {
-                totalCoin += bonusCoins;
-                SaveCoin();
             }
         }
         panel.GetComponent<Animator>()?.Play("TextEffectWinLoseRun");
