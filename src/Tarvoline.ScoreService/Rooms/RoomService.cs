@@ -16,7 +16,7 @@ public sealed class RoomService : IAsyncDisposable
 {
     private sealed class Client
     {
-        public required IPAddress Address;
+        public required UInt128 Address;
         public double tokens;
         public long lastRefill;
         public double frameTokens;
@@ -28,16 +28,19 @@ public sealed class RoomService : IAsyncDisposable
     private readonly IHubContext<RoomHub> _hub;
     private readonly ILogger _log;
     private readonly ConcurrentDictionary<string, Client> _clients = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<IPAddress, int> _perAddress = new();
-    private readonly ConcurrentDictionary<IPAddress, Queue<long>> _entries = new();
+    private readonly ConcurrentDictionary<UInt128, int> _perAddress = new();
+    private readonly ConcurrentDictionary<UInt128, Queue<long>> _entries = new();
+    private readonly ClientAddresses _addresses;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _sweeper;
 
-    public RoomService(IHubContext<RoomHub> hub, IRoomStore store, RoomLimits limits, ILoggerFactory logs)
+    public RoomService(IHubContext<RoomHub> hub, IRoomStore store, ScoreServerOptions options, ILoggerFactory logs)
     {
         _hub = hub;
         Store = store;
-        Limits = limits;
+        Limits = options.RoomLimits;
+        // The same client as the score scripts see: behind trusted proxies, the address they forward.
+        _addresses = new ClientAddresses(options.TrustedProxies, options.ForwardedHeader);
         _log = logs.CreateLogger("Tarvoline.Rooms");
         Instance = Guid.NewGuid().ToString("N");
         _sweeper = Task.Run(SweepAsync);
@@ -82,7 +85,7 @@ public sealed class RoomService : IAsyncDisposable
     {
         if (!_clients.TryRemove(connection, out var c)) return;
         _perAddress.AddOrUpdate(c.Address, 0, (_, v) => Math.Max(0, v - 1));
-        if (_perAddress.TryGetValue(c.Address, out var left) && left == 0) _perAddress.TryRemove(new KeyValuePair<IPAddress, int>(c.Address, 0));
+        if (_perAddress.TryGetValue(c.Address, out var left) && left == 0) _perAddress.TryRemove(new KeyValuePair<UInt128, int>(c.Address, 0));
     }
 
     /// <summary>Takes one call from the connection's allowance; false when it has none left (a flood).</summary>
@@ -146,10 +149,11 @@ public sealed class RoomService : IAsyncDisposable
         if (_clients.TryGetValue(connection, out var c)) { c.opponent = null; c.opponentCheckedAt = 0; }
     }
 
-    private static IPAddress AddressOf(HubCallerContext ctx)
+    private UInt128 AddressOf(HubCallerContext ctx)
     {
-        var ip = ctx.GetHttpContext()?.Connection.RemoteIpAddress ?? IPAddress.None;
-        return ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip;
+        var http = ctx.GetHttpContext();
+        var ip = _addresses.Resolve(http?.Connection.RemoteIpAddress, http?.Request.Headers[_addresses.HeaderName] ?? default);
+        return ClientAddresses.BucketKey(ip);
     }
 
     // ---- room news ----

@@ -46,7 +46,7 @@ public static class RoomSetup
             });
         }
         services.AddSingleton(store);
-        services.AddSingleton(limits);
+        services.AddSingleton(options);
         services.AddSingleton<RoomService>();
         services.AddSingleton<RoomFloodFilter>();
     }
@@ -54,6 +54,15 @@ public static class RoomSetup
     /// <summary>Maps the hub in front of the scripts (a request for any other path goes on to them).</summary>
     public static void Map(WebApplication app, string basePath)
     {
+        // A page of another site may open a WebSocket to any address its visitor's browser reaches (no
+        // CORS for those): the hub answers only the game, which sends no Origin, and its own site.
+        var hubPath = new Microsoft.AspNetCore.Http.PathString(basePath + HubPath);
+        app.Use((ctx, next) =>
+        {
+            if (!ctx.Request.Path.StartsWithSegments(hubPath) || !Protocol.SiteRules.IsCrossSite(ctx.Request)) return next(ctx);
+            ctx.Response.StatusCode = Microsoft.AspNetCore.Http.StatusCodes.Status403Forbidden;
+            return Task.CompletedTask;
+        });
         app.UseWebSockets(new Microsoft.AspNetCore.Builder.WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
         app.UseRouting();
         // Explicit routing in front of the scripts' catch-all handler, which would otherwise end the pipeline first.

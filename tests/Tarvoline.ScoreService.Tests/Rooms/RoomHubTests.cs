@@ -7,7 +7,6 @@ namespace Tarvoline.ScoreService.Tests.Rooms;
 /// <summary>The room hub through real connections, with rooms in memory and in Redis.</summary>
 public class RoomHubTests
 {
-    public static readonly TheoryData<string> Kinds = new() { "memory", "redis" };
 
     internal static readonly byte[] Jpeg = { 0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3, 4, 0xFF, 0xD9 };
     internal static readonly byte[] Png = { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 9, 9 };
@@ -36,8 +35,13 @@ public class RoomHubTests
         return (a, b);
     }
 
-    [Theory, MemberData(nameof(Kinds))]
-    public async Task A_random_pair_swaps_avatars_starts_once_relays_frames_and_the_one_who_leaves_the_race_loses(string kind)
+    [Fact]
+    public Task A_random_pair_swaps_avatars_starts_once_relays_frames_and_the_one_who_leaves_the_race_loses() => RandomPair("memory");
+
+    [RedisFact]
+    public Task The_same_with_the_rooms_in_redis() => RandomPair("redis");
+
+    private static async Task RandomPair(string kind)
     {
         await using var service = await Service(kind);
         var (a, b) = await Match(service.Server.BaseAddress, service.Server.BaseAddress);
@@ -74,8 +78,13 @@ public class RoomHubTests
         Assert.Equal("none", await b.Call("LeaveRoom"));
     }
 
-    [Theory, MemberData(nameof(Kinds))]
-    public async Task A_named_room_is_listed_until_full_and_only_its_host_kicks_or_starts(string kind)
+    [Fact]
+    public Task A_named_room_is_listed_until_full_and_only_its_host_kicks_or_starts() => NamedRoom("memory");
+
+    [RedisFact]
+    public Task A_named_room_in_redis_keeps_the_same_rules() => NamedRoom("redis");
+
+    private static async Task NamedRoom(string kind)
     {
         await using var service = await Service(kind);
         var uri = service.Server.BaseAddress;

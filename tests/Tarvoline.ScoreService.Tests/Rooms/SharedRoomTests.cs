@@ -7,7 +7,7 @@ namespace Tarvoline.ScoreService.Tests.Rooms;
 /// <summary>Rooms shared by several service instances through one Redis server.</summary>
 public class SharedRoomTests
 {
-    [Fact]
+    [RedisFact]
     public async Task Players_on_two_instances_meet_race_and_hear_each_other()
     {
         string prefix = RedisServer.NewPrefix();
@@ -38,7 +38,7 @@ public class SharedRoomTests
         Assert.Equal(new object?[] { "Bo", "won" }, a.Next("OpponentLeft", 5));
     }
 
-    [Fact]
+    [RedisFact]
     public async Task The_players_of_an_instance_that_stopped_without_a_word_leave_their_rooms()
     {
         string prefix = RedisServer.NewPrefix();
@@ -56,10 +56,13 @@ public class SharedRoomTests
         Assert.Equal("none", await a.Call("LeaveRoom"));
     }
 
-    public static readonly TheoryData<string> Kinds = new() { "memory", "redis" };
+    [Fact]
+    public Task Forty_players_asking_at_once_make_twenty_pairs_each_in_one_room() => FortyPlayers("memory");
 
-    [Theory, MemberData(nameof(Kinds))]
-    public async Task Forty_players_asking_at_once_make_twenty_pairs_each_in_one_room(string kind)
+    [RedisFact]
+    public Task Forty_players_on_two_redis_stores_make_twenty_pairs() => FortyPlayers("redis");
+
+    private static async Task FortyPlayers(string kind)
     {
         string prefix = RedisServer.NewPrefix();
         var stores = kind == "memory"

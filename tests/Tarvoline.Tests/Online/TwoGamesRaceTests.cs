@@ -72,7 +72,7 @@ public sealed class TwoGamesRaceTests : IDisposable
         Assert.Single(board, row => row.StartsWith(winner.Name + ";", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [RedisFact]
     public async Task Games_on_two_instances_sharing_rooms_in_redis_meet_an_intruder_is_refused_and_a_killed_game_hands_over_the_win()
     {
         string prefix = RedisServer.NewPrefix();
