@@ -54,18 +54,22 @@ public sealed class RoomService : IAsyncDisposable
 
     // ---- names ----
 
-    /// <summary>A name as every player will see it: cleaned as the score service cleans player names,
-    /// cut to <see cref="RoomNames.MaxLength"/> characters; the fallback when nothing is left.</summary>
+    /// <summary>A name as every player will see it: cleaned as the score service cleans player names
+    /// (blanks for separators and control characters, hidden format characters dropped), cut to
+    /// <see cref="RoomNames.MaxLength"/> characters; the fallback when nothing is left.</summary>
     public static string? CleanName(string? name, string? fallback)
     {
         if (name == null) return fallback;
-        var s = FieldRules.CleanName(name.Length > 256 ? name[..256] : name);
+        if (name.Length > 256) name = name[..256];
+        var s = FieldRules.CleanName(name);
+        // Nothing left: the score service's own name for nobody, which a room cannot be named.
+        if (s == FieldRules.NoNameText && !name.Contains(FieldRules.NoNameText, StringComparison.Ordinal)) return fallback;
         if (s.Length > RoomNames.MaxLength) s = s[..RoomNames.MaxLength].TrimEnd();
-        return s.Length == 0 ? fallback : s;
+        return s;
     }
 
     public RoomMember Member(HubCallerContext ctx, string? playerName) =>
-        new(ctx.ConnectionId, CleanName(playerName, "Player")!, Instance);
+        new(ctx.ConnectionId, CleanName(playerName, FieldRules.NoNameText)!, Instance);
 
     // ---- connections and allowances ----
 

@@ -143,8 +143,9 @@ public class RoomHubTests
     [InlineData("  Ann  ", "Ann")]
     [InlineData("Ann;Bo", "Ann Bo")]
     [InlineData("Ann\nBo\u2028", "Ann Bo")]
-    [InlineData("  ;\t ", "Player")]
-    [InlineData("", "Player")]
+    [InlineData("  ;\t ", "No Name")]
+    [InlineData("", "No Name")]
+    [InlineData("An\u200Bn\u202E", "Ann")]
     [InlineData("Abcdefghijklmnopqrstuvwxyz", "Abcdefghijklmnopqrst")]
     [InlineData("Nguyễn Văn Anh", "Nguyễn Văn Anh")]
     public async Task The_other_player_sees_the_name_cleaned(string sent, string seen)
