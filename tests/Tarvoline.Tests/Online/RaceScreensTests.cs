@@ -99,6 +99,18 @@ public class RaceScreensTests
             var frame = StripedFrame();
             g.Until(() => { _ = rival.Call("SendFrame", frame); g.Seconds(0.1f); return net.framesShown >= 3; }, 15, "the live view");
             g.Seconds(0.3f);
+            // This game sends what its small camera sees (a window has pictures to read, not a sketch).
+            g.Until(() => rival.Count("ViewFrame") > 0, 10, "this game's frames at the opponent");
+            var sent = (byte[])rival.Next("ViewFrame")[0];
+            File.WriteAllBytes(Path.Combine(UiGame.ShotDir, "race-04-sent-frame.jpg"), sent);
+            var writer = net.syncWrite.GetComponent<SendViewEnemyNew>();
+            Assert.False(writer.sketching);
+            var picture = SpriteDecoder.DecodeFit(sent, 80);
+            Assert.Equal((60, 80), (picture.width, picture.height));
+            // A real view: many colours (sky, track, runner), not one flat fill.
+            var colours = new HashSet<int>();
+            for (int i = 0; i < picture.pixels.Length; i += 4) colours.Add((picture.pixels[i] >> 4) << 8 | (picture.pixels[i + 1] >> 4) << 4 | picture.pixels[i + 2] >> 4);
+            Assert.True(colours.Count > 40, colours.Count + " colours in the camera's picture");
             var live = g.Shot("race-04-live-view");
             var rect = net.imageShowLive.rectTransform.screenRect;
             // The banner's picture (screen rectangle, y up) in the shot's coordinates (y down).

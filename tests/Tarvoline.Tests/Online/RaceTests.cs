@@ -111,6 +111,14 @@ public sealed class RaceTests : IAsyncLifetime
         game.Frames(30);
         var board = Post(Service, "GetDataMultiplayerQZ.php", "table=useTarvoline&limit=30");
         Assert.Equal(Modules.fbName + ";Null;1", board.TrimEnd('\n'));
+        // The lobby's ranking tab shows the same board.
+        game.Page.networkBox.SetActive(true);
+        var lobby = game.Page.networkBox.GetComponent<MessageNetwork>();
+        lobby.CallStart();
+        lobby.ButtonRanking();
+        game.Until(() => lobby.ShownRanking().Count == 1, 10, "the lobby's ranking");
+        Assert.Equal(Modules.fbName + ";1", lobby.ShownRanking()[0]);
+        lobby.ButtonCloseBox();
         // A later visit of the boards does not bring the same win again.
         game.Page.ButtonRankingClick();
         game.Until(() => Modules.GetChildObject(Modules.containAchievement, "MainCamera").GetComponent<PageAchievement>().statusPost, 10, "the results page's post");
