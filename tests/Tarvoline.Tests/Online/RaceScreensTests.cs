@@ -107,6 +107,7 @@ public class RaceScreensTests
             Assert.False(writer.sketching);
             var picture = SpriteDecoder.DecodeFit(sent, 80);
             Assert.Equal((60, 80), (picture.width, picture.height));
+            File.WriteAllBytes(Path.Combine(UiGame.ShotDir, "race-04-sent-frame.png"), picture.ToSprite("sent").EncodePng());
             // A real view: many colours (sky, track, runner), not one flat fill.
             var colours = new HashSet<int>();
             for (int i = 0; i < picture.pixels.Length; i += 4) colours.Add((picture.pixels[i] >> 4) << 8 | (picture.pixels[i + 1] >> 4) << 4 | picture.pixels[i + 2] >> 4);

@@ -84,6 +84,7 @@ public sealed class RaceTests : IAsyncLifetime
         var sent = (byte[])opponent.Next("ViewFrame")[0];
         var picture = SpriteDecoder.DecodeFit(sent, 80);
         Assert.Equal((60, 80), (picture.width, picture.height));
+        File.WriteAllBytes(Path.Combine(UI.UiGame.ShotDir, "race-headless-sketch.png"), picture.ToSprite("sketch").EncodePng());
         var red = Frame(230, 30, 30);
         game.Until(() => Net.syncRead != null, 10, "the receiving live view");
         Assert.Equal("ok", opponent.Call("SendFrame", red).GetAwaiter().GetResult());
