@@ -33,7 +33,8 @@ public static class GameStartup
         Platform.Random.InitState(o.seed ?? Environment.TickCount);
         var config = GameConfig.Load(dir);
         SaveLoadData.khoaBiMat = config.cipherKey;
-        Modules.LoadDataSave();
+        // The start count and the gift clocks, then the saved progress.
+        LoadDataGame.Load();
         // Developer setting: start past the first-run tutorial (screenshots, soak runs).
         if (Environment.GetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL") == "1" && Modules.gameGuide == "YES")
         {

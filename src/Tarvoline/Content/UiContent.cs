@@ -65,10 +65,11 @@ public static partial class UiContent
         BuildRunEffects(page, canvas.transform, templates.transform);
         BuildDialogs(page, canvas.transform, templates.transform);
 
+        BuildGifts(page, canvas.transform);
         BuildResultsPage(page, scene);
         BuildMysteryBoxPage(page, scene);
-        page.containHeroConstruct ??= EmptyPage(scene, "ContainHeroConstruct");
-        page.containShopItem ??= EmptyPage(scene, "ContainShopItem");
+        BuildHeroesPage(page, scene);
+        BuildShopPage(page, scene);
         page.containHighScore ??= EmptyPage(scene, "ContainHighScore");
 
         // Settings and the language list are built by their own content, on top of everything else.
@@ -134,6 +135,10 @@ public static partial class UiContent
         RefreshFonts(Modules.panelTextEffectWinLose);
         Modules.GetChildObject(Modules.containAchievement, "MainCamera")?.GetComponent<PageAchievement>()?.ChangeAllLanguage();
         Modules.GetChildObject(Modules.containOpenBox, "MainCamera")?.GetComponent<PageOpenMysteryBox>()?.UpdateLanguage();
+        Modules.GetChildObject(Modules.containShopItem, "MainCamera")?.GetComponent<PageShopItems>()?.ChangeAllLanguage();
+        Modules.GetChildObject(Modules.containHeroConstruct, "MainCamera")?.GetComponent<PageConstructHero>()?.ChangeAllLanguage();
+        foreach (var box in new[] { page.getSkisBox, page.getKeysBox })
+            if (box != null && box.activeSelf) box.GetComponent<CooldownGift>()?.ShowMessageBox();
     }
 
     /// <summary>Texts filled by the game's rules keep their words; they take the new language's title font.</summary>
@@ -149,6 +154,9 @@ public static partial class UiContent
     /// <summary>Menu buttons whose dialog is part of this build are shown; the others stay hidden.</summary>
     private static void ShowButtonsWithTargets(PageMainGame page)
     {
+        page.buttonMissions?.SetActive(page.missionsBox != null);
+        page.buttonChallenge?.SetActive(page.challengeBox != null);
+        page.buttonOnline?.SetActive(page.findOpponentsBox != null);
         bool settings = page.mesSetting != null;
         s_settingButton?.SetActive(settings);
         if (s_pauseSettingButton != null && !settings)

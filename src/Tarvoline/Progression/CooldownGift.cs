@@ -26,7 +26,7 @@ public abstract class CooldownGift : Component
     public Button buttonClaim;
 
     /// <summary>Prefix of the six stored date-time keys.</summary>
-    protected abstract string Prefix { get; }
+    public abstract string Prefix { get; }
     protected abstract List<string> TitleTable { get; }
     /// <summary>The note of a channel with videos, and the note of one without.</summary>
     protected abstract List<string> VideoNoteTable { get; }
@@ -160,7 +160,7 @@ public abstract class CooldownGift : Component
 public class CooldownKey : CooldownGift
 {
     public const string DatePrefix = "GetKey";
-    protected override string Prefix => DatePrefix;
+    public override string Prefix => DatePrefix;
     protected override List<string> TitleTable => AllLanguages.menuGetKeys;
     protected override List<string> VideoNoteTable => AllLanguages.menuNoteKeys;
     protected override List<string> NoteTable => AllLanguages.giftNoteKeys;
@@ -172,10 +172,32 @@ public class CooldownKey : CooldownGift
 public class CooldownSkis : CooldownGift
 {
     public const string DatePrefix = "GetSkis";
-    protected override string Prefix => DatePrefix;
+    public override string Prefix => DatePrefix;
     protected override List<string> TitleTable => AllLanguages.menuGetHoverboard;
     protected override List<string> VideoNoteTable => AllLanguages.menuNoteHoverboard;
     protected override List<string> NoteTable => AllLanguages.giftNoteHoverboard;
     protected override string RewardKind => "Skis";
     protected override int Total => Modules.totalSkis;
+}
+
+/// <summary>Shows a mark on the menu's counter while its gift is ready to claim (checked once a second while shown).</summary>
+public class CooldownReady : Component
+{
+    public CooldownGift gift;
+    public SceneObject mark;
+
+    protected override void OnEnable()
+    {
+        Check();
+        InvokeRepeating("Check", 1f, 1f);
+    }
+
+    protected override void OnDisable() => CancelInvoke("Check");
+
+    public void Check()
+    {
+        if (gift == null || mark == null) return;
+        bool ready = CooldownGift.Ready(gift.Prefix, gift.secondsCooldown);
+        if (mark.activeSelf != ready) mark.SetActive(ready);
+    }
 }

@@ -25,12 +25,11 @@ public class LoadDataGame : Component
         // The desktop keeps the screen awake by the system's own rules; nothing to set for it here.
         Time.timeScale = 1;
         int starts = Settings.GetInt("SaveTotalUseGame", 0);
-        if (starts == 0)
-        {
-            // First start ever: both gifts become ready one cooldown from now.
-            Modules.SaveNewDateTime(CooldownSkis.DatePrefix);
-            Modules.SaveNewDateTime(CooldownKey.DatePrefix);
-        }
+        // First start ever: both gifts become ready one cooldown from now. A profile of a build that
+        // kept no gift clock yet starts them the same way (a clock that was never stored would read
+        // as "now" for ever, and the gift would never be ready).
+        foreach (var prefix in new[] { CooldownSkis.DatePrefix, CooldownKey.DatePrefix })
+            if (starts == 0 || !Settings.HasKey(prefix + "Year")) Modules.SaveNewDateTime(prefix);
         Modules.totalUseGame = Math.Clamp(starts + 1, 1, MaxStarts);
         Settings.SetInt("SaveTotalUseGame", Modules.totalUseGame);
         Settings.Commit();

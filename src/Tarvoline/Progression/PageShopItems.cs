@@ -373,6 +373,8 @@ public class UpgradesController : Component
     /// <summary>The level bar (fill: level over the highest level).</summary>
     public Image progressBox;
     public Text textCost, textNote;
+    /// <summary>The coin beside the price (hidden once the last level is bought).</summary>
+    public SceneObject coinIcon;
     public float maxCost = 256000;
     /// <summary>The price of the next level, as last shown.</summary>
     public int price;
@@ -383,15 +385,20 @@ public class UpgradesController : Component
         textNote?.sceneObject.SetActive(false);
     }
 
+    /// <summary>The font of digits the price takes back after "max" (set by the layout).</summary>
+    public Font numberFont;
+
     public void LoadDataNow()
     {
         int level = ShopItems.Level(codeItem);
         price = ShopItems.UpgradePrice(level, maxCost);
+        bool max = level >= Modules.maxLevelItem;
         if (textCost != null)
         {
-            if (level >= Modules.maxLevelItem) ShopText.Set(textCost, AllLanguages.shopMax[Modules.indexLanguage], Modules.LanguageFontA());
-            else ShopText.Set(textCost, PriceText.Format(price), null);
+            if (max) ShopText.Set(textCost, AllLanguages.shopMax[Modules.indexLanguage], Modules.LanguageFontA());
+            else ShopText.Set(textCost, PriceText.Format(price), numberFont);
         }
+        coinIcon?.SetActive(!max);
         if (progressBox != null) progressBox.fillAmount = Modules.maxLevelItem <= 0 ? 1 : (float)level / Modules.maxLevelItem;
     }
 }
