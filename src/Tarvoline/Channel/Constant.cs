@@ -17,7 +17,7 @@ public class Constant : Component
     /// <summary>There is no store host on the desktop.</summary>
     public static bool IsPhoneBuild => false;
 
-    /// <summary>The last tip shown (the interface may display it).</summary>
+    /// <summary>The last tip asked for.</summary>
     public string lastTip;
 
     protected override void Awake()
@@ -66,11 +66,12 @@ public class Constant : Component
 
     public void changeState(int num) => Log.Info("changeState" + num);
 
+    /// <summary>A short tip on the screen. No host shows it on the desktop, so the game's own tip display does, in test mode too.</summary>
     public void showTip(string s)
     {
-        if (isTest) return;
         Log.Info("showTip：" + s);
         lastTip = s;
+        Tip.Show(s);
     }
 
     public void exit()

@@ -75,6 +75,7 @@ public static partial class UiContent
         // Settings and the language list are built by their own content, on top of everything else.
         BuildSettingsDialogsHook(page, canvas.transform);
         ShowButtonsWithTargets(page);
+        BuildTipDisplay(scene);
     }
 
     /// <summary>The settings dialog and the language list, when their content is part of the build.</summary>

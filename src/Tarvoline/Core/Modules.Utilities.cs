@@ -233,5 +233,12 @@ public static partial class Modules
     /// <summary>The body font of the current language.</summary>
     public static Font LanguageFontB() => indexLanguage >= 0 && indexLanguage < AllLanguages.listFontLangB.Count ? AllLanguages.listFontLangB[indexLanguage] : null;
 
+    /// <summary>Shows a short tip over the game in the player's language ("Not enough coins!": <c>ShowTip(AllLanguages.shopNotEnough)</c>).</summary>
+    public static void ShowTip(List<string> table)
+    {
+        if (table == null || table.Count == 0) return;
+        Tip.Show(table[indexLanguage >= 0 && indexLanguage < table.Count ? indexLanguage : 0]);
+    }
+
     private static int RoundEven(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
 }
