@@ -33,8 +33,8 @@ public static partial class UiContent
         cameraObject.AddComponent<AudioSource>();
         var p = cameraObject.AddComponent<PageConstructHero>();
         p.pointShowHero = HeroStudio;
-        p.pointShowSkis = HeroStudio + new Vector3(0, 0.2f, 0);
-        p.scaleShowSkis = new Vector3(0.85f);
+        p.pointShowSkis = HeroStudio + new Vector3(0, 0.3f, 0);
+        p.scaleShowSkis = new Vector3(0.8f);
         p.pointShowThumHero = ThumbStudioHero;
         p.pointShowThumSkis = ThumbStudioSkis;
         Podium(root.transform, HeroStudio);
@@ -93,15 +93,23 @@ public static partial class UiContent
         var panel = UiKit.Stretch(canvas, name);
 
         // The description: a translucent card above the button.
-        var card = UiKit.Node(panel.transform, "Description", Bottom, new Vector2(0, StripHeight + 96 + 78), new Vector2(ShopRowWidth, 150), new Vector2(0.5f, 0.5f));
-        UiKit.Shape(card.transform, "Back", "rounded", new Color(0.03f, 0.06f, 0.2f, 0.6f), Center, Vector2.Zero, new Vector2(ShopRowWidth, 150));
-        note = UiKit.Label(card.transform, "Text", Center, Vector2.Zero, new Vector2(ShopRowWidth - 28, 136), 16, TextStyle.Title, TextAnchor.MiddleLeft);
+        var card = UiKit.Node(panel.transform, "Description", Bottom, new Vector2(0, StripHeight + 96 + 82), new Vector2(ShopRowWidth, 158), new Vector2(0.5f, 0.5f));
+        var cardBack = UiKit.Shape(card.transform, "Back", "rounded", new Color(0.03f, 0.06f, 0.2f, 0.6f), Center, Vector2.Zero, Vector2.Zero);
+        cardBack.rectTransform.Stretch();
+        note = UiKit.Label(card.transform, "Text", Center, Vector2.Zero, Vector2.Zero, 18, TextStyle.Title, TextAnchor.MiddleLeft);
+        note.rectTransform.Stretch(14, 5, 14, 5);
+        // Under the preview in a tall window; beside it, larger, in a wide one.
+        var cardRect = card.rectTransform;
+        panel.AddComponent<AspectSwitch>().apply = wide =>
+        {
+            if (wide) cardRect.Place(Center, new Vector2(350, 90), new Vector2(400, 270));
+            else cardRect.Place(Bottom, new Vector2(0, StripHeight + 96 + 82), new Vector2(ShopRowWidth, 158));
+        };
         note.outlineWidth = 1.2f;
         note.shadowOffset = Vector2.Zero;
         note.resizeTextForBestFit = true;
-        note.resizeTextMinSize = 9;
-        note.resizeTextMaxSize = 16;
-        note.lineSpacing = 1.05f;
+        note.resizeTextMinSize = 8;
+        note.resizeTextMaxSize = 18;
 
         // The one button: a price beside a coin, "unlocked" or "selected".
         var buy = UiKit.Button(panel.transform, buyName, ButtonColor.Green, Bottom, new Vector2(-54, StripHeight + 42), new Vector2(250, 66), out value);

@@ -51,11 +51,23 @@ public static partial class UiContent
         Tab(tabs.transform, "ButtonBuyItemClick", new Vector2(-114, 0), p, "ButtonBuyItemClick", null, out p.textBuyItemB, out p.textBuyItemA, out p.tabBuyItemOn);
         Tab(tabs.transform, "ButtonUpgradesClick", new Vector2(114, 0), p, "ButtonUpgradesClick", null, out p.textUpgradeB, out p.textUpgradeA, out p.tabUpgradesOn);
 
-        // The tab panels: scrolling lists of rows between the tabs and the play button.
-        p.panelBuyItem = ScrollList(canvas, "PanelBuyItem", out var items);
-        p.panelUpgrades = ScrollList(canvas, "PanelUpgrades", out var upgrades);
+        // The tab panels: scrolling lists of rows between the tabs and the play button, in one column
+        // or, in a window wide enough, in two.
+        p.panelBuyItem = ScrollList(canvas, "PanelBuyItem", 212, out var items, out var itemsView, out var itemsGrid);
+        p.panelUpgrades = ScrollList(canvas, "PanelUpgrades", 176, out var upgrades, out var upgradesView, out var upgradesGrid);
+        root.AddComponent<AspectSwitch>().apply = wide =>
+        {
+            int columns = wide ? 2 : 1;
+            float width = columns * ShopRowWidth + (columns - 1) * 12 + 16;
+            foreach (var (view, grid) in new[] { (itemsView, itemsGrid), (upgradesView, upgradesGrid) })
+            {
+                grid.constraintCount = columns;
+                view.offsetMin = new Vector2(-width / 2, view.offsetMin.Y);
+                view.offsetMax = new Vector2(width / 2, view.offsetMax.Y);
+            }
+        };
 
-        var single = UiKit.Node(items, "SingleUse", Top, Vector2.Zero, new Vector2(ShopRowWidth, 34));
+        var single = UiKit.Node(p.panelBuyItem.transform, "SingleUse", Top, new Vector2(0, -194), new Vector2(ShopRowWidth, 34));
         p.textSingleUse = UiKit.Label(single.transform, "Text", Center, Vector2.Zero, new Vector2(ShopRowWidth - 20, 32), 20);
         p.textSingleUse.color = new Color(1f, 0.92f, 0.6f, 1);
         p.textSingleUse.resizeTextForBestFit = true;
@@ -92,7 +104,8 @@ public static partial class UiContent
         title.resizeTextForBestFit = true;
         title.resizeTextMinSize = 9;
         title.resizeTextMaxSize = 17;
-        value = UiKit.Label(best.transform, "Value", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(90, 34), 22, TextStyle.Number, TextAnchor.MiddleRight);
+        // room for the count-up's pulse, which grows the digits a little
+        value = UiKit.Label(best.transform, "Value", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(100, 44), 20, TextStyle.Number, TextAnchor.MiddleRight);
         value.rectTransform.pivot = new Vector2(1, 0.5f);
         value.text = "0";
         value.sceneObject.AddComponent<EffectUpScore>();
@@ -120,17 +133,21 @@ public static partial class UiContent
         return b;
     }
 
-    /// <summary>A vertical scroll view between the tabs and the play button; returns the content the rows go in.</summary>
-    private static SceneObject ScrollList(Transform canvas, string name, out Transform content)
+    /// <summary>
+    /// A tab's panel: a vertical scroll view from <paramref name="top"/> below the top of the screen
+    /// down to the play button; gives the content the rows go in (a grid of one or two columns).
+    /// </summary>
+    private static SceneObject ScrollList(Transform canvas, string name, float top, out Transform content, out RectTransform viewRect, out GridLayoutGroup grid)
     {
-        var view = SceneObject.CreateUI(name, canvas);
+        var panel = UiKit.Stretch(canvas, name);
+        var view = SceneObject.CreateUI("List", panel.transform);
         var rt = view.rectTransform;
         rt.anchorMin = new Vector2(0.5f, 0);
         rt.anchorMax = new Vector2(0.5f, 1);
         rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = new Vector2(ShopRowWidth + 16, 0);
         rt.offsetMin = new Vector2(-(ShopRowWidth + 16) / 2, 108);
-        rt.offsetMax = new Vector2((ShopRowWidth + 16) / 2, -176);
+        rt.offsetMax = new Vector2((ShopRowWidth + 16) / 2, -top);
+        viewRect = rt;
         var hit = view.AddComponent<Image>();
         hit.color = Color.clear;
         view.AddComponent<RectMask2D>();
@@ -144,16 +161,17 @@ public static partial class UiContent
         crt.pivot = new Vector2(0.5f, 1);
         crt.sizeDelta = Vector2.Zero;
         crt.anchoredPosition = Vector2.Zero;
-        var list = c.AddComponent<VerticalLayoutGroup>();
-        list.spacing = 10;
-        list.padding = new RectOffset(8, 8, 6, 10);
-        list.childAlignment = TextAnchor.UpperCenter;
-        list.childControlWidth = list.childControlHeight = false;
+        grid = c.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(ShopRowWidth, ShopRowHeight);
+        grid.spacing = new Vector2(12, 10);
+        grid.constraintCount = 1;
+        grid.padding = new RectOffset(8, 8, 6, 10);
+        grid.childAlignment = TextAnchor.UpperCenter;
         c.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         scroll.content = crt;
         scroll.viewport = rt;
         content = c.transform;
-        return view;
+        return panel;
     }
 
     /// <summary>The left part of a row: the light card, the icon in a disc, the title and the note.</summary>
@@ -283,5 +301,31 @@ public static partial class UiContent
             default: p.textHoverboardU = title; p.textHoverboardUNote = note; break;
         }
         return row;
+    }
+}
+
+/// <summary>
+/// Switches a layout between its tall and its wide arrangement when the window's shape crosses
+/// over (a canvas wide enough for two columns of rows); checked after each frame, applied once per change.
+/// </summary>
+public class AspectSwitch : Component
+{
+    /// <summary>Canvas width from which the wide arrangement is used.</summary>
+    public float wideFrom = 960;
+    public Action<bool> apply;
+    private int _state = -1;
+
+    protected override void OnEnable() => Check();
+
+    protected override void LateUpdate() => Check();
+
+    private void Check()
+    {
+        var c = GetComponentInParent<Canvas>()?.rootCanvas;
+        if (c == null || apply == null) return;
+        int wide = c.size.X >= wideFrom ? 1 : 0;
+        if (wide == _state) return;
+        _state = wide;
+        apply(wide == 1);
     }
 }

@@ -43,6 +43,8 @@ public class PageConstructHero : Component
     public Vector3 thumbCameraSkis = new(0, 0.5f, -9f), thumbLookSkis = new(0, 0.2f, 0);
     public float thumbFieldOfView = 18;
     public int thumbWidth = 192, thumbHeight = 224;
+    /// <summary>Line spacing of the descriptions in Arabic, whose font sets its lines far apart.</summary>
+    public float arabicLineSpacing = 0.78f;
     /// <summary>Degrees a second the preview and a chosen board turn.</summary>
     public float turnSpeed = 24;
 
@@ -398,6 +400,7 @@ public class PageConstructHero : Component
         int lang = Modules.indexLanguage;
         if (hc.noteHero >= 0 && hc.noteHero < AllLanguages.heroInfoHero.Count)
             ShopText.Set(textNoteHero, AllLanguages.heroInfoHero[hc.noteHero][lang], Modules.LanguageFontB());
+        NoteSpacing(textNoteHero);
         ShowValue(textValueHero, iconCoinHero, JILIImgHero, CostHero(i), hc.idHero == Modules.codeHeroUse, Modules.listHeroUnlock.Contains(hc.idHero));
     }
 
@@ -442,7 +445,16 @@ public class PageConstructHero : Component
         int lang = Modules.indexLanguage;
         if (sc.noteSkis >= 0 && sc.noteSkis < AllLanguages.heroInfoHoverboard.Count)
             ShopText.Set(textNoteSkis, AllLanguages.heroInfoHoverboard[sc.noteSkis][lang], Modules.LanguageFontB());
+        NoteSpacing(textNoteSkis);
         ShowValue(textValueSkis, iconCoinSkis, JILIImgSkis, CostSkis(i), sc.idSkis == Modules.codeSkisUse, Modules.listSkisUnlock.Contains(sc.idSkis));
+    }
+
+    private void NoteSpacing(Text note)
+    {
+        if (note == null) return;
+        int lang = Modules.indexLanguage;
+        bool arabic = lang >= 0 && lang < AllLanguages.listLangShort.Count && AllLanguages.listLangShort[lang] == "SA";
+        note.lineSpacing = arabic ? arabicLineSpacing : 1f;
     }
 
     /// <summary>The buy/use caption: "selected" for the one in use, "unlocked" for an owned one, else the price with a coin.</summary>

@@ -14,7 +14,7 @@ public sealed class ProfileGame : IDisposable
     public readonly World world;
     public readonly GameHost host;
 
-    public ProfileGame(string dir, int seed = 7)
+    public ProfileGame(string dir, int seed = 7, int width = 576, int height = 1024)
     {
         this.dir = dir;
         Directory.CreateDirectory(dir);
@@ -23,7 +23,7 @@ public sealed class ProfileGame : IDisposable
         Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", "1");
         world = new World();
         world.MakeCurrent();
-        host = new GameHost(world, new HeadlessBackend());
+        host = new GameHost(world, new HeadlessBackend(width, height));
         GameStartup.Start(world, new StartOptions { profileDir = dir, seed = seed, headless = true });
         Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", null);
         Until(() => PageMainGame.Main != null && Modules.mainCharacter != null, 20, "the menu");
