@@ -20,6 +20,8 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        Log.ConsoleLevel = ConsoleLevel(options.verbose, Environment.GetEnvironmentVariable("TARVOLINE_LOG"), out string logWarning);
+        if (logWarning != null) Log.Warning(logWarning);
         Script script = null;
         if (options.script != null)
         {
@@ -46,27 +48,54 @@ public static class Program
         return Run(options, script);
     }
 
+    /// <summary>
+    /// What the console shows: notices, warnings and errors; everything with --verbose; or the level
+    /// TARVOLINE_LOG names (debug, info, notice, warning, error).
+    /// </summary>
+    public static LogLevel ConsoleLevel(bool verbose, string environment, out string warning)
+    {
+        warning = null;
+        if (verbose) return LogLevel.Debug;
+        if (string.IsNullOrEmpty(environment)) return LogLevel.Notice;
+        if (Log.ParseLevel(environment) is { } level) return level;
+        warning = "TARVOLINE_LOG='" + environment + "' is not a level (debug, info, notice, warning, error); showing notices, warnings and errors";
+        return LogLevel.Notice;
+    }
+
     public static int Run(Options options, Script script)
     {
+        // The final mix, recorded as it is made: opened first, so a path that cannot be written stops the start.
+        WavRecorder recording = null;
+        if (options.audioOut != null)
+        {
+            try { recording = new WavRecorder(options.audioOut, Mixer.DefaultRate); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine("Tarvoline: cannot write --audio-out '" + options.audioOut + "': " + ex.Message);
+                return 2;
+            }
+        }
         IHostBackend backend;
         Tarvoline.Platform.RaylibBackend.SceneRenderer scenePass = null;
-        if (options.headless) backend = new HeadlessBackend(options.width, options.height);
+        if (options.headless) backend = new HeadlessBackend(options.width, options.height, recording != null ? new Mixer() : null);
         else
         {
             try
             {
                 // Multisampling costs about 10 ms a frame under software GL: on only when asked for.
                 bool msaa = Environment.GetEnvironmentVariable("TARVOLINE_MSAA") == "1";
-                var rb = new RaylibBackend(options.width, options.height, "Tarvoline", msaa: msaa);
+                var rb = new RaylibBackend(options.width, options.height, "Tarvoline", msaa: msaa, mixWithoutDevice: recording != null);
                 scenePass = WindowPasses.Install(rb);
                 backend = rb;
             }
             catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
             {
                 Console.Error.WriteLine("Tarvoline: " + ex.Message);
+                recording?.Close();
                 return 1;
             }
         }
+        if (recording != null) ((Mixer)backend.Audio).AddListener(recording);
 
         var world = new World();
         world.MakeCurrent();
@@ -111,7 +140,14 @@ public static class Program
         {
             Tarvoline.GameStartup.Stop(world);
             world.Shutdown();
-            backend.Dispose();
+            backend.Dispose();   // and with its sound, the recording is finished
+        }
+        if (recording != null)
+        {
+            var mixer = (Mixer)backend.Audio;
+            Log.Notice($"audio: wrote {recording.FramesWritten / (double)mixer.rate:0.0} s to {recording.path}" +
+                (mixer.LimitedFrames > 0 ? $"; the limiter turned {mixer.LimitedFrames} frames down (by {-20 * Math.Log10(mixer.DeepestGain):0.0} dB at most)" : ""));
+            if (recording.Failed && exitCode == 0) exitCode = 1;
         }
         return exitCode;
     }

@@ -25,6 +25,7 @@ public sealed class RaylibBackend : IHostBackend
     private bool _pointerWasDown;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
     private static readonly (KeyboardKey rl, KeyCode key)[] s_keys = BuildKeyMap();
+    private static readonly KeyCode[] s_keyByCode = BuildKeyLookup();
 
     public bool Headless => false;
     public bool CloseRequested { get; private set; }
@@ -34,7 +35,9 @@ public sealed class RaylibBackend : IHostBackend
     public int Height => RL.GetScreenHeight();
 
     /// <param name="msaa">4× multisampled edges; costs about 10 ms a frame at 1280 × 720 under software GL.</param>
-    public RaylibBackend(int width, int height, string title, bool vsync = true, bool audio = true, bool msaa = false)
+    /// <param name="mixWithoutDevice">Mix the sound even with no sound device (to record it), paced by the host's clock.</param>
+    public RaylibBackend(int width, int height, string title, bool vsync = true, bool audio = true, bool msaa = false,
+        bool mixWithoutDevice = false)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -51,13 +54,14 @@ public sealed class RaylibBackend : IHostBackend
         if (!RL.IsWindowReady()) throw new InvalidOperationException(NoWindow);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(240, 320);
+        if (!WindowEvents.Install()) Log.Debug("input: sampling the mouse and keys once a frame (" + WindowEvents.Failure + ")");
         // The window library keeps the flags of every window opened before in this process: a window
         // after a multisampled one comes multisampled too. Drawn without multisampling it looks as asked.
         bool multisampled = SampleBuffers() > 0;
         if (multisampled && !msaa) glDisable(GlMultisample);
         // Shown from a thread of its own, except into a multisampled window (the offscreen pictures are not).
         if (!multisampled && Environment.GetEnvironmentVariable("TARVOLINE_PRESENT_THREAD") != "0") _presenter = Presenter.TryStart();
-        Audio = audio ? RaylibAudioOutput.TryCreate() : new SilentAudioOutput();
+        Audio = audio ? RaylibAudioDevice.TryCreate(mixWithoutDevice) : mixWithoutDevice ? new Mixer() : new SilentAudioOutput();
     }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern unsafe void glGetIntegerv(uint name, int* value);
@@ -118,38 +122,15 @@ public sealed class RaylibBackend : IHostBackend
 
     public void PollInput(InputState input)
     {
-        // Raylib polls events at the end of the previous frame's drawing; read the state now.
+        // Raylib polls events at the end of the previous frame's drawing; read what came in.
         if (RL.WindowShouldClose()) CloseRequested = true;
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         input.screenWidth = w;
         input.screenHeight = h;
 
-        Vector2 m = RL.GetMousePosition();
-        var p = new Vector2(m.X, h - m.Y);
-        bool down = RL.IsMouseButtonDown(MouseButton.Left);
-        int touches = RL.GetTouchPointCount();
-        if (touches > 0)
-        {
-            var t = RL.GetTouchPosition(0);
-            p = new Vector2(t.X, h - t.Y);
-            down = true;
-        }
-        // Only what the mouse itself did: scripted and autopilot input goes through the same state
-        // and must not be overwritten by a mouse that merely rests somewhere.
-        if (down && !_pointerWasDown) input.PointerPressed(p);
-        else if (!down && _pointerWasDown) input.PointerReleased(p);
-        else if (p != _lastMouse) input.PointerMoved(p);
-        _pointerWasDown = down;
-        _lastMouse = p;
+        if (WindowEvents.Active) ReadEvents(input, h);
+        else SampleState(input, h);
 
-        Vector2 wheel = RL.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) input.Scrolled(wheel);
-
-        foreach (var (rl, key) in s_keys)
-        {
-            if (RL.IsKeyPressed(rl)) input.KeyPressed(key);
-            else if (RL.IsKeyReleased(rl)) input.KeyReleased(key);
-        }
         int ch;
         while ((ch = RL.GetCharPressed()) != 0)
         {
@@ -174,6 +155,89 @@ public sealed class RaylibBackend : IHostBackend
             Pad(input, GamepadButton.LeftTrigger1, KeyCode.JoystickLeftBumper);
             Pad(input, GamepadButton.RightTrigger1, KeyCode.JoystickRightBumper);
         }
+    }
+
+    /// <summary>
+    /// Every press and release since the last frame, in order, from the window library's events; then
+    /// the pointer's move to where it is now. The input state spreads a press and its release over two
+    /// frames, so a click inside one frame is still a click.
+    /// </summary>
+    private void ReadEvents(InputState input, int h)
+    {
+        TranslateEvents(WindowEvents.Pending, input, h, ref _lastMouse);
+        WindowEvents.Clear();
+        Vector2 m = RL.GetMousePosition();
+        var p = new Vector2(m.X, h - m.Y);
+        // Only what the mouse itself did: scripted and autopilot input goes through the same state
+        // and must not be overwritten by a mouse that merely rests somewhere.
+        if (p != _lastMouse) input.PointerMoved(p);
+        _lastMouse = p;
+    }
+
+    /// <summary>Hands the window library's events to the input state (the left button is the pointer).</summary>
+    internal static void TranslateEvents(ReadOnlySpan<WindowEvents.Event> events, InputState input, int height, ref Vector2 lastPointer)
+    {
+        foreach (var e in events)
+        {
+            switch (e.kind)
+            {
+                case WindowEvents.Kind.MouseButton when e.code == (int)MouseButton.Left:
+                {
+                    var p = new Vector2(e.value.X, height - e.value.Y);
+                    if (p != lastPointer && e.action == 1) input.PointerMoved(p);
+                    if (e.action == 1) input.PointerPressed(p);
+                    else if (e.action == 0) input.PointerReleased(p);
+                    lastPointer = p;
+                    break;
+                }
+                case WindowEvents.Kind.Key:
+                {
+                    var k = e.code >= 0 && e.code < s_keyByCode.Length ? s_keyByCode[e.code] : KeyCode.None;
+                    if (k == KeyCode.None) break;
+                    if (e.action == 1) input.KeyPressed(k);
+                    else if (e.action == 0) input.KeyReleased(k);
+                    break;
+                }
+                case WindowEvents.Kind.Scroll:
+                    input.Scrolled(e.value);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Without the window library's events: Raylib's state, once a frame.</summary>
+    private void SampleState(InputState input, int h)
+    {
+        Vector2 m = RL.GetMousePosition();
+        var p = new Vector2(m.X, h - m.Y);
+        bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        int touches = RL.GetTouchPointCount();
+        if (touches > 0)
+        {
+            var t = RL.GetTouchPosition(0);
+            p = new Vector2(t.X, h - t.Y);
+            down = true;
+        }
+        if (down && !_pointerWasDown) input.PointerPressed(p);
+        else if (!down && _pointerWasDown) input.PointerReleased(p);
+        else if (p != _lastMouse) input.PointerMoved(p);
+        _pointerWasDown = down;
+        _lastMouse = p;
+
+        Vector2 wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) input.Scrolled(wheel);
+
+        // Presses come from Raylib's queue of the frame, so a key pressed and let go inside it still counts.
+        int key;
+        while ((key = RL.GetKeyPressed()) != 0)
+        {
+            var k = key < s_keyByCode.Length ? s_keyByCode[key] : KeyCode.None;
+            if (k == KeyCode.None) continue;
+            input.KeyPressed(k);
+            if (!RL.IsKeyDown((KeyboardKey)key)) input.KeyReleased(k);
+        }
+        foreach (var (rl, k) in s_keys)
+            if (RL.IsKeyReleased(rl)) input.KeyReleased(k);
     }
 
     private static void Pad(InputState input, GamepadButton b, KeyCode k)
@@ -238,7 +302,16 @@ public sealed class RaylibBackend : IHostBackend
         _presenter?.Dispose();
         _presenter = null;
         Audio.Dispose();
+        WindowEvents.Uninstall();
         RL.CloseWindow();
+    }
+
+    private static KeyCode[] BuildKeyLookup()
+    {
+        var byCode = new KeyCode[400];
+        foreach (var (rl, k) in s_keys) byCode[(int)rl] = k;
+        byCode[(int)KeyboardKey.KpEnter] = KeyCode.Return;
+        return byCode;
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyMap()

@@ -92,31 +92,85 @@ public sealed class Device
 
     public void StopLocation() => locationStatus = LocationStatus.Stopped;
 
+    /// <summary>The program that opens a page (xdg-open on Linux); null: the system's own.</summary>
+    public string browserCommand;
+
+    /// <summary>Runs an action on the main thread (set by the world's services).</summary>
+    internal Action<Action> post;
+
     /// <summary>Opens an http(s) page in the system browser. Other schemes are refused.</summary>
-    public bool OpenPage(string url)
+    public bool OpenPage(string url) => OpenPage(url, null);
+
+    /// <summary>
+    /// Opens an http(s) page in the system browser; <paramref name="opened"/> hears on the main thread
+    /// whether that worked: false when the opener is missing or reports a failure (no browser), true
+    /// once it reports success or is still busy after a few seconds (a browser it waits for).
+    /// </summary>
+    public bool OpenPage(string url, Action<bool> opened)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Log.Warning("device: not opening '" + url + "': only web pages can be opened.");
+            Report(opened, false);
             return false;
         }
         openedPages.Add(uri.AbsoluteUri);
-        if (!openPagesInBrowser) return true;
+        if (!openPagesInBrowser)
+        {
+            Report(opened, true);
+            return true;
+        }
+        Process process;
         try
         {
-            var psi = new ProcessStartInfo { UseShellExecute = false };
-            if (OperatingSystem.IsWindows()) { psi.FileName = "explorer.exe"; }
-            else if (OperatingSystem.IsMacOS()) { psi.FileName = "open"; }
-            else { psi.FileName = "xdg-open"; }
+            var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            psi.FileName = browserCommand ?? (OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
             psi.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(psi)?.Dispose();
-            return true;
+            process = Process.Start(psi);
         }
         catch (Exception ex)
         {
             Log.Warning("device: could not open the browser: " + ex.Message);
+            Report(opened, false);
             return false;
         }
+        if (process == null) { Report(opened, false); return false; }
+        var action = opened;
+        System.Threading.Tasks.Task.Run(async () =>
+        {
+            using (process)
+            {
+                // Its messages are read so that a chatty opener never blocks on a full pipe.
+                var stderr = process.StandardError.ReadToEndAsync();
+                _ = process.StandardOutput.ReadToEndAsync();
+                bool ok;
+                using (var wait = new CancellationTokenSource(TimeSpan.FromSeconds(8)))
+                {
+                    try
+                    {
+                        await process.WaitForExitAsync(wait.Token);
+                        ok = process.ExitCode == 0;
+                        if (!ok) Log.Warning("device: " + process.StartInfo.FileName + " could not open " + uri.AbsoluteUri + " (exit code " + process.ExitCode + ")" + Detail(await stderr));
+                    }
+                    catch (OperationCanceledException) { ok = true; }
+                }
+                Report(action, ok);
+            }
+        });
+        return true;
+    }
+
+    private static string Detail(string stderr)
+    {
+        stderr = stderr?.Trim();
+        return string.IsNullOrEmpty(stderr) ? "" : ": " + stderr.Split('\n')[0];
+    }
+
+    private void Report(Action<bool> opened, bool ok)
+    {
+        if (opened == null) return;
+        if (post != null) post(() => opened(ok));
+        else opened(ok);
     }
 
     public void Quit()
@@ -180,6 +234,8 @@ public sealed class Services
     public Device device = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _mainThread = new();
 
+    public Services() => device.post = Post;
+
     /// <summary>Runs an action on the main thread at the start of the next frame.</summary>
     public void Post(Action a) => _mainThread.Enqueue(a);
 
@@ -201,5 +257,7 @@ public static class DeviceInfo
     public static SystemLanguage systemLanguage => D.systemLanguage;
     public static DateTime Now => D.Now;
     public static void OpenPage(string url) => D.OpenPage(url);
+    /// <summary>Opens a page; <paramref name="opened"/> hears (on the main thread) whether a browser took it.</summary>
+    public static void OpenPage(string url, Action<bool> opened) => D.OpenPage(url, opened);
     public static void Quit() => D.Quit();
 }

@@ -42,6 +42,11 @@ public sealed class InputState
 
     public int screenWidth = 576, screenHeight = 1024;
 
+    /// <summary>The game's named actions over these keys and the pad.</summary>
+    public readonly InputActions actions;
+
+    public InputState() => actions = new InputActions(this);
+
     /// <summary>Left stick (x right, y up), each -1..1.</summary>
     public Vector2 gamepadStick;
     public bool gamepadConnected;
@@ -120,6 +125,7 @@ public sealed class InputState
         }
         done:
         inputString = _typed.Length == 0 ? "" : _typed.ToString();
+        actions.BeginFrame(gamepadStick, gamepadConnected);
     }
 
     internal void EndFrame()
@@ -128,6 +134,7 @@ public sealed class InputState
         scrollDelta = Vector2.Zero;
         Array.Clear(_down);
         Array.Clear(_up);
+        actions.EndFrame();
     }
 
     public bool GetKey(KeyCode k) => _held[(int)k];
@@ -160,6 +167,8 @@ public static class Input
     public static string inputString => S.inputString;
     public static Vector2 scrollDelta => S.scrollDelta;
     public static Vector2 gamepadStick => S.gamepadStick;
+    /// <summary>The game's named actions (see <see cref="InputActions"/>).</summary>
+    public static InputActions actions => S.actions;
     public static bool anyKeyDown
     {
         get

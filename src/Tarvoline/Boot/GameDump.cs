@@ -116,6 +116,10 @@ internal static class GameDumpExtras
         }
         w.WriteEndArray();
 
+        // The tip on the screen, as the player reads it.
+        string tip = world.FindFirst<TipToast>(true)?.Showing;
+        if (tip != null) w.WriteString("tip", tip); else w.WriteNull("tip");
+
         w.WriteStartObject("taken");
         foreach (TypeItems kind in Enum.GetValues<TypeItems>())
             if (PickupTally.Taken(kind) > 0) w.WriteNumber(kind.ToString(), PickupTally.Taken(kind));

@@ -28,6 +28,8 @@ public static class GameStartup
     {
         string dir = o.profileDir ?? DefaultProfileDir();
         Directory.CreateDirectory(dir);
+        // The whole log, debug lines too, in the profile folder (rotating).
+        Log.OpenFile(dir);
         world.services.settings = new SettingsStore(Path.Combine(dir, "settings.json"));
         world.services.device.folder = dir;
         Platform.Random.InitState(o.seed ?? Environment.TickCount);
@@ -58,10 +60,13 @@ public static class GameStartup
     public static void Stop(World world)
     {
         var bot = world.FindFirst<AutoPilot>(true);
-        if (bot == null) return;
-        bot.Finish();
-        Log.Info("autopilot: " + bot.Report());
-        if (bot.crashes.Count > 0) Log.Info("autopilot ran into:\n" + bot.CrashReport().TrimEnd());
+        if (bot != null)
+        {
+            bot.Finish();
+            Log.Notice("autopilot: " + bot.Report());
+            if (bot.crashes.Count > 0) Log.Notice("autopilot ran into:\n" + bot.CrashReport().TrimEnd());
+        }
+        Log.CloseFile();
     }
 
     /// <summary>Maps reference units (480 × 800, origin top-left) to screen pixels for scripted clicks.</summary>

@@ -79,6 +79,10 @@ public static partial class UiContent
         cost.rectTransform.sizeDelta = new Vector2(90, 60);
         m.textKey = cost;
         UiKit.Animate(save.sceneObject, Pulse);
+        // Enter revives, Escape declines.
+        var keys = d.root.AddComponent<KeyButtons>();
+        keys.confirm = save;
+        keys.back = d.close;
 
         page.mesSaveMeBox = d.root;
     }
@@ -123,6 +127,7 @@ public static partial class UiContent
 
         var resume = UiKit.IconButton(panel, "ButtonResume", "play", Center, new Vector2(0, 96), 116, ButtonColor.Green);
         UiKit.Listen(resume, m, "ButtonCloseClick");
+        d.root.AddComponent<KeyButtons>().confirm = resume;
         UiKit.Listen(d.close, m, "ButtonCloseClick");
 
         page.textTotalSkis2 = Counter(panel, "Hoverboards", "hoverboard", Center, new Vector2(-66, 8), new Vector2(120, 42), Center, 24, out _);

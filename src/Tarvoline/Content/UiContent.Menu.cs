@@ -247,7 +247,7 @@ public static partial class UiContent
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 14;
         text.resizeTextMaxSize = 30;
-        text.text = AllLanguages.playSwipeLeft[Modules.indexLanguage];
+        text.text = AllLanguages.WithKeys(AllLanguages.playSwipeLeft)[Modules.indexLanguage];
         var arrow = UiKit.Node(guide.transform, "ArrowGuide", new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(150, 76));
         Fadeable(arrow);
         UiKit.Picture(arrow.transform, "Picture", "guide_arrow", Center, Vector2.Zero, new Vector2(150, 76));
@@ -344,6 +344,11 @@ public static partial class UiContent
         UiKit.Shape(body.transform, "Badge", "circle", new Color(0.9f, 0.2f, 0.2f, 1), TopRight, new Vector2(-4, -4), new Vector2(28, 28));
         var number = UiKit.Label(body.transform, "Number", TopRight, new Vector2(-4, -4), new Vector2(28, 26), 17, TextStyle.Number);
         number.text = "1";
+        // The key that uses it, on a small keycap at the lower left.
+        var cap = UiKit.Shape(body.transform, "KeyCap", "rounded_small", new Color(0.95f, 0.96f, 1f, 0.92f), BottomLeft, new Vector2(6, 6), new Vector2(22, 22));
+        var capLabel = UiKit.Label(cap.transform, "KeyHint", Center, new Vector2(0, 1), new Vector2(22, 22), 15, TextStyle.Dark);
+        capLabel.font = UiKit.NumberFont;
+        capLabel.text = "";
         // The lock: a dark veil with a padlock over the button while the head start is not allowed.
         var lockVeil = UiKit.Shape(body.transform, "IconLock", "rounded", new Color(0.02f, 0.03f, 0.1f, 0.6f), Center, new Vector2(0, 2), new Vector2(62, 54));
         lockVeil.enabled = false;

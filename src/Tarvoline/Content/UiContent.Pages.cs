@@ -93,6 +93,8 @@ public static partial class UiContent
         playLabel.resizeTextMaxSize = 38;
         p.textPlay = playLabel;
         UiKit.Listen(play, p, "ButtonPlayClick");
+        // Enter plays; Escape goes home (the page's own back key).
+        canvas.sceneObject.AddComponent<KeyButtons>().confirm = play;
 
         root.SetActive(false);
         page.containAchievement = root;
@@ -129,6 +131,7 @@ public static partial class UiContent
         var tap = UiKit.Stretch(canvas, "TapArea");
         tap.AddComponent<Image>().color = Color.clear;
         var tapButton = tap.AddComponent<Button>();
+        tap.AddComponent<KeyButtons>().confirm = tapButton;
 
         var cameraObject = SceneObject.CreateUI("MainCamera", canvas);
         var p = cameraObject.AddComponent<PageOpenMysteryBox>();

@@ -20,6 +20,7 @@ public static partial class UiContent
         UiKit.Ensure();
         var settings = BuildSettingsDialog(canvas, out var setting);
         var list = BuildLanguageList(canvas, out var languages);
+        setting.quitDialog = BuildQuitDialog(canvas);
 
         setting.listLanguages = list;
         setting.curvedWorld = Modules.GetChildObject(page.containMainGame, "CurvedWorld");
@@ -110,12 +111,14 @@ public static partial class UiContent
         s.textLevelEffect = RowLabel(r3);
         s.valueReducedEffect = ValueButton(r3, ButtonColor.Blue, nameof(MessageSetting.ButtonReducedEffects));
 
-        // The sky effect is shown, not changed: a plain chip rather than a button.
+        // The sky effect is shown, not changed: a flat, dimmed tag with a padlock, unlike the buttons.
         var r4 = Row("RowSky");
         s.textSkyEffect = RowLabel(r4);
-        var chip = UiKit.Panel(r4, "Value", PanelStyle.Dark, MidRight, new Vector2(-8 - ValueWidth / 2, 0), new Vector2(ValueWidth, ValueHeight));
-        chip.raycastTarget = false;
-        s.valueSkyEffect = UiKit.Label(chip.transform, "Label", Center, Vector2.Zero, new Vector2(ValueWidth - 20, ValueHeight * 0.7f), 22);
+        s.textSkyEffect.color = new Color(1, 1, 1, 0.55f);
+        var chip = UiKit.Shape(r4, "Value", "rounded", new Color(0.55f, 0.6f, 0.72f, 0.28f), MidRight, new Vector2(-8 - ValueWidth / 2, 0), new Vector2(ValueWidth, ValueHeight));
+        UiKit.Picture(chip.transform, "Lock", "lock", MidLeft, new Vector2(22, 0), new Vector2(24, 24)).color = new Color(1, 1, 1, 0.5f);
+        s.valueSkyEffect = UiKit.Label(chip.transform, "Label", Center, new Vector2(10, 0), new Vector2(ValueWidth - 56, ValueHeight * 0.7f), 22);
+        s.valueSkyEffect.color = new Color(1, 1, 1, 0.5f);
         FitLabel(s.valueSkyEffect, 22);
 
         var r5 = Row("RowSensitivity");
@@ -141,6 +144,32 @@ public static partial class UiContent
         var quit = UiKit.Button(panel, "ButtonQuitGame", ButtonColor.Red, Bottom, new Vector2(104, 52), new Vector2(196, 62), out s.textButtonQuitGame);
         UiKit.Listen(quit, s, nameof(MessageSetting.ButtonQuitGame));
 
+        return d.root;
+    }
+
+    // ---- the quit question ----
+
+    private static SceneObject BuildQuitDialog(Transform canvas)
+    {
+        var d = UiKit.Dialog(canvas, "MesQuitGame", new Vector2(360, 300));
+        var q = d.root.AddComponent<MessageQuitGame>();
+        q.textTitle = d.title;
+        FitLabel(d.title, (int)d.title.fontSize);
+        UiKit.Listen(d.close, q, nameof(MessageQuitGame.ButtonCancel));
+        var note = UiKit.Label(d.panel, "TextNote", Center, new Vector2(0, 20), new Vector2(310, 96), 24);
+        note.resizeTextForBestFit = true;
+        note.resizeTextMinSize = 12;
+        note.resizeTextMaxSize = 24;
+        q.textNote = note;
+        var cancel = UiKit.Button(d.panel, "ButtonCancel", ButtonColor.Blue, Bottom, new Vector2(-82, 52), new Vector2(150, 62), out q.textButtonCancel);
+        UiKit.Listen(cancel, q, nameof(MessageQuitGame.ButtonCancel));
+        var quit = UiKit.Button(d.panel, "ButtonQuit", ButtonColor.Red, Bottom, new Vector2(82, 52), new Vector2(150, 62), out q.textButtonQuit);
+        UiKit.Listen(quit, q, nameof(MessageQuitGame.ButtonQuit));
+        // Enter quits, Escape goes back to the settings.
+        var keys = d.root.AddComponent<KeyButtons>();
+        keys.confirm = quit;
+        keys.back = cancel;
+        q.StartShowMessage();
         return d.root;
     }
 

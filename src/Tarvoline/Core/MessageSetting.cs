@@ -16,6 +16,8 @@ public class MessageSetting : Component
     public SceneObject listLanguages;
     /// <summary>Shown when the curved-world switch is used (the curved-world controller's object).</summary>
     public SceneObject curvedWorld;
+    /// <summary>The question before quitting; without it quitting is at once.</summary>
+    public SceneObject quitDialog;
     // label texts
     public Text textTitle, textLanguage, textBGMusic, textAGMusic, textLevelEffect, textSkyEffect, textSensitivity, textCompetitor,
         textCurvedWorld, textButtonPrivacyPolicy, textButtonQuitGame;
@@ -171,12 +173,25 @@ public class MessageSetting : Component
         }
     }
 
-    public void ButtonPrivacyPolicy() => DeviceInfo.OpenPage(GameConfig.Current.privacyPolicy);
+    /// <summary>The privacy policy in the browser; when no browser takes it, a tip says so and gives the address.</summary>
+    public void ButtonPrivacyPolicy()
+    {
+        ButtonSound();
+        string url = GameConfig.Current.privacyPolicy;
+        DeviceInfo.OpenPage(url, opened =>
+        {
+            if (!opened) Tip.Show(AllLanguages.menuPageFailed[Modules.indexLanguage] + "\n" + url);
+        });
+    }
 
+    /// <summary>Asks first (the quit dialog), then quits.</summary>
     public void ButtonQuitGame()
     {
         ButtonSound();
-        DeviceInfo.Quit();
+        if (quitDialog == null) { DeviceInfo.Quit(); return; }
+        quitDialog.SetActive(true);
+        quitDialog.GetComponent<MessageQuitGame>()?.StartShowMessage();
+        quitDialog.GetComponent<Animator>()?.SetTrigger("TriOpen");
     }
 
     protected override void OnEnable() => _closing = false;
@@ -184,8 +199,44 @@ public class MessageSetting : Component
     protected override void Update()
     {
         // The back key closes the topmost dialog only: the language list when it is open over this one.
-        if (!Input.backKeyDown || !sceneObject.activeInHierarchy || _closing || _shownFrame == Time.frameCount) return;
+        if (!sceneObject.activeInHierarchy || _closing || _shownFrame == Time.frameCount) return;
         if (listLanguages != null && listLanguages.activeInHierarchy) return;
-        ButtonCloseMessage();
+        if (quitDialog != null && quitDialog.activeInHierarchy) return;
+        if (GameInput.Take(GameAction.Back)) ButtonCloseMessage();
+    }
+}
+
+/// <summary>The question before quitting: quit, or go back to the settings.</summary>
+public class MessageQuitGame : Component
+{
+    public Text textTitle, textNote, textButtonQuit, textButtonCancel;
+
+    public void StartShowMessage()
+    {
+        Set(textTitle, AllLanguages.menuQuitGame, Modules.LanguageFontA());
+        Set(textNote, AllLanguages.menuQuitAsk, Modules.LanguageFontB());
+        Set(textButtonQuit, AllLanguages.menuQuit, Modules.LanguageFontA());
+        Set(textButtonCancel, AllLanguages.menuCancel, Modules.LanguageFontA());
+    }
+
+    private static void Set(Text t, List<string> table, Font font)
+    {
+        if (t == null) return;
+        t.text = table[Modules.indexLanguage];
+        if (font != null) t.font = font;
+    }
+
+    public void ButtonQuit()
+    {
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        DeviceInfo.Quit();
+    }
+
+    public void ButtonCancel()
+    {
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        var anim = GetComponent<Animator>();
+        if (anim != null && anim.isActiveAndEnabled) anim.SetTrigger("TriClose");
+        else sceneObject.SetActive(false);
     }
 }

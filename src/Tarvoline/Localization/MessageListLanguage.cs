@@ -138,6 +138,6 @@ public class MessageListLanguage : Component
     protected override void Update()
     {
         // The key that opened the list (if any) does not also close it.
-        if (Input.backKeyDown && sceneObject.activeInHierarchy && !_closing && _shownFrame != Time.frameCount) CloseListLanguage();
+        if (sceneObject.activeInHierarchy && !_closing && _shownFrame != Time.frameCount && GameInput.Take(GameAction.Back)) CloseListLanguage();
     }
 }

@@ -59,12 +59,15 @@ public partial class PageAchievement : Component
         CancelInvoke("BlinkDoubleCoin");
         float s, c;
         var button = doubleCoin?.GetComponent<Button>();
+        // The offer is a rewarded video: without videos (the desktop) it is not shown, like the other video offers.
+        bool videos = Constant.instance != null && Constant.instance.getReward();
+        doubleCoin?.SetActive(videos);
         if (Modules.showScorePlay)
         {
             s = Modules.scorePlayer;
             c = Modules.coinPlayer;
-            if (button != null) button.interactable = true;
-            Invoke("BlinkDoubleCoin", 0f);
+            if (button != null) button.interactable = videos;
+            if (videos) Invoke("BlinkDoubleCoin", 0f);
         }
         else
         {
@@ -125,7 +128,7 @@ public partial class PageAchievement : Component
 
     protected override void Update()
     {
-        if (Input.backKeyDown) ButtonGoHomeClick();
+        if (GameInput.Take(GameAction.Back)) ButtonGoHomeClick();
     }
 
     protected override void OnDisable() => CancelInvoke();

@@ -257,6 +257,7 @@ public class PageConstructHero : Component
         shown.CallAniMenu(shown.aniIdleMenu, 1, true);
         _studioHero.Add(model);
         entry.shot = StudioCamera(at, thumbCameraHero, thumbLookHero, _texturesHero[i], _studioHero, "ThumbCamera" + hc.idHero);
+        entry.shot.view = entry.thumb;
         if (hc.idHero == codeHeroChoose) { entry.OpenImageFront(); indexChooseHero = i; }
         else entry.CloseImageFront();
         RefreshEntry(entry);
@@ -276,6 +277,7 @@ public class PageConstructHero : Component
         entry.turntable = turn;
         _studioSkis.Add(model);
         entry.shot = StudioCamera(at, thumbCameraSkis, thumbLookSkis, _texturesSkis[i], _studioSkis, "ThumbCamera" + sc.idSkis);
+        entry.shot.view = entry.thumb;
         if (sc.idSkis == codeSkisChoose) { entry.OpenImageFront(); indexChooseSkis = i; }
         else entry.CloseImageFront();
         RefreshEntry(entry);
@@ -685,6 +687,8 @@ public class RotateZModels : Component
 public class ThumbnailCamera : Component
 {
     public Camera cam;
+    /// <summary>The picture it draws for: nothing is drawn while that is not shown (the other tab).</summary>
+    public RawImage view;
     public bool continuous;
     public int framesLeft = 3;
 
@@ -693,8 +697,9 @@ public class ThumbnailCamera : Component
     protected override void LateUpdate()
     {
         if (cam == null) return;
-        bool draw = continuous || framesLeft > 0;
-        if (framesLeft > 0) framesLeft--;
+        bool shown = view == null || view.isActiveAndEnabled;
+        bool draw = shown && (continuous || framesLeft > 0);
+        if (shown && framesLeft > 0) framesLeft--;
         if (cam.enabled != draw) cam.enabled = draw;
     }
 }

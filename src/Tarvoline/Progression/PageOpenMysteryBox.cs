@@ -95,7 +95,7 @@ public class PageOpenMysteryBox : Component
 
     protected override void Update()
     {
-        if (Input.backKeyDown) TapScene();
+        if (GameInput.Take(GameAction.Back)) TapScene();
     }
 
     public void TapScene()

@@ -76,7 +76,8 @@ public class MessageSaveMe : Component
 
     public void ButtonSaveMeClick()
     {
-        if (tunTime >= totalTime) return;
+        // Once answered (the dialog may still be closing) a second click does nothing.
+        if (!mesShow || tunTime >= totalTime) return;
         Dialogs.Button();
         if (Modules.HandleReborn())
         {
@@ -169,7 +170,7 @@ public class MessagePauseGame : Component
         bool overlay = page != null && (page.mesSetting != null && page.mesSetting.activeInHierarchy
             || page.listLanguageBox != null && page.listLanguageBox.activeInHierarchy);
         if (overlay) _overlaySeen = Time.frameCount;
-        if (Input.backKeyDown && sceneObject.activeInHierarchy && !overlay && Time.frameCount - _overlaySeen > 1) ButtonCloseClick();
+        if (sceneObject.activeInHierarchy && !overlay && Time.frameCount - _overlaySeen > 1 && GameInput.Take(GameAction.Back)) ButtonCloseClick();
     }
 
     public void ButtonHomeClick()

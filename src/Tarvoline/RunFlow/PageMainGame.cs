@@ -268,16 +268,23 @@ public partial class PageMainGame : Component
             InputButtonUp();
             return;
         }
-        if (Input.backKeyDown)
+        if (GameInput.Down(GameAction.Back) && CheckNoMessageShow())
         {
-            if (CheckNoMessageShow())
-            {
-                if (Modules.statusGame == StatusGame.play) ButtonPauseGameClick();
-                else if (Modules.statusGame == StatusGame.menu) ButtonSettingClick();
-            }
+            if (Modules.statusGame == StatusGame.play) { GameInput.Use(GameAction.Back); ButtonPauseGameClick(); }
+            else if (Modules.statusGame == StatusGame.menu && MenuShown) { GameInput.Use(GameAction.Back); ButtonSettingClick(); }
         }
         if (mesAniStart) RunStartAnimation();
+        ReadMenuKeys();
         ReadKeys();
+    }
+
+    /// <summary>The menu is on the screen, with nothing over it.</summary>
+    private bool MenuShown => Modules.statusGame == StatusGame.menu && containUIMenu != null && containUIMenu.activeInHierarchy && CheckNoMessageShow();
+
+    /// <summary>Enter or Space (the pad's A or Start) start a run from the menu, as a tap does.</summary>
+    private void ReadMenuKeys()
+    {
+        if (!_playTransition && MenuShown && GameInput.Take(GameAction.Play)) ClickPlayGame(true);
     }
 
     private void RunStartAnimation()
@@ -314,7 +321,7 @@ public partial class PageMainGame : Component
                 Modules.SetAllowHoverbike(false);
                 Modules.panelGameGuide?.SetActive(true);
                 var t = Modules.GetChildObject(Modules.panelGameGuide, "TextGuide")?.GetComponent<Text>();
-                if (t != null) t.text = AllLanguages.playSwipeLeft[Modules.indexLanguage];
+                if (t != null) t.text = AllLanguages.WithKeys(AllLanguages.playSwipeLeft)[Modules.indexLanguage];
                 Modules.distanceEnemy = 2;
             }
         }
@@ -338,34 +345,39 @@ public partial class PageMainGame : Component
 
     // ---- touch input ----
 
-    /// <summary>Arrow keys, W A S D and the pad act as the four swipes; Space and the pad's A as the double tap.</summary>
+    /// <summary>
+    /// The run's actions from keys and pad: the four swipes, the hoverboard (the double tap), the
+    /// run-start items (their buttons) and pause.
+    /// </summary>
     private void ReadKeys()
     {
         var hero = Hero;
-        if (hero == null || Modules.statusGame != StatusGame.play || EventSystem.IsEditingText()) return;
-        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A) || Input.GetKeyDown(KeyCode.JoystickDPadLeft)) hero.MoveLeft(true);
-        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D) || Input.GetKeyDown(KeyCode.JoystickDPadRight)) hero.MoveRight(true);
-        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.W) || Input.GetKeyDown(KeyCode.JoystickDPadUp)) hero.MoveUp(true);
-        if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.S) || Input.GetKeyDown(KeyCode.JoystickDPadDown)) hero.MoveDown(true);
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickA)) hero.UseSkis();
-        if (Input.GetKeyDown(KeyCode.JoystickStart)) ButtonPauseGameClick();
-        // The left stick: a push past half way is one swipe until it comes back.
-        var stick = Input.gamepadStick;
-        int dir = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) < 0.5f ? 0 : MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? (stick.X > 0 ? 2 : 1) : (stick.Y > 0 ? 3 : 4);
-        if (dir != 0 && _stickDir == 0)
-        {
-            switch (dir)
-            {
-                case 1: hero.MoveLeft(true); break;
-                case 2: hero.MoveRight(true); break;
-                case 3: hero.MoveUp(true); break;
-                case 4: hero.MoveDown(true); break;
-            }
-        }
-        _stickDir = dir;
+        if (hero == null || Modules.statusGame != StatusGame.play) return;
+        if (GameInput.Take(GameAction.Left)) hero.MoveLeft(true);
+        if (GameInput.Take(GameAction.Right)) hero.MoveRight(true);
+        if (GameInput.Take(GameAction.Jump)) hero.MoveUp(true);
+        if (GameInput.Take(GameAction.Roll)) hero.MoveDown(true);
+        if (GameInput.Take(GameAction.Board)) hero.UseSkis();
+        if (GameInput.Take(GameAction.HeadStart)) ClickItemButton("headStart");
+        if (GameInput.Take(GameAction.ScoreBooster)) ClickItemButton("scoreBooster");
+        if (GameInput.Down(GameAction.Pause) && CheckNoMessageShow()) { GameInput.Use(GameAction.Pause); ButtonPauseGameClick(); }
     }
 
-    private int _stickDir;
+    /// <summary>Clicks the shown run-start button of that item, as a tap on it would.</summary>
+    private static void ClickItemButton(string codeItem)
+    {
+        var box = Modules.containButtonBuy;
+        if (box == null) return;
+        foreach (var c in box.transform.children)
+        {
+            var item = c.sceneObject.GetComponent<ButtonItemBuy>();
+            if (item == null || item.codeItem != codeItem || !c.sceneObject.activeInHierarchy) continue;
+            var button = c.sceneObject.GetComponent<Button>();
+            if (button != null) button.Click();
+            else item.ClickButton();
+            return;
+        }
+    }
 
     public void InputButtonDown()
     {
@@ -444,6 +456,8 @@ public partial class PageMainGame : Component
         if (icon != null) icon.sprite = iconButton;
         var number = Modules.GetChildObject(b, "Number")?.GetComponent<Text>();
         if (number != null) number.text = totalTime.ToString();
+        var key = Modules.GetChildObject(b, "KeyHint")?.GetComponent<Text>();
+        if (key != null) key.text = GameInput.KeyLabel(codeItem == "headStart" ? GameAction.HeadStart : GameAction.ScoreBooster);
         var drop = b.GetComponent<PanelDrop>();
         if (drop != null) drop.targetY = () => Modules.totalHeadStart > 0 && codeItem == "scoreBooster" && HasHeadStartButton() ? 120 : (codeItem == "headStart" ? 50 : 0);
         b.GetComponent<Animator>()?.SetTrigger("TriOpen");

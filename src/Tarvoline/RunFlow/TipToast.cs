@@ -13,7 +13,9 @@ public class TipToast : Component
     public CanvasGroup group;
     public float fadeIn = 0.15f, hold = 2.4f, fadeOut = 0.4f;
     /// <summary>Widest note in canvas units; longer tips wrap.</summary>
-    public float maxWidth = 430, padding = 44;
+    public float maxWidth = 440, padding = 40;
+    /// <summary>Letter size of a tip, and the smallest a long line may shrink to before it wraps.</summary>
+    public int fontSize = 24, minFontSize = 15;
 
     private double _shownAt = double.NaN;
 
@@ -41,13 +43,29 @@ public class TipToast : Component
     private void OnTip(string tip)
     {
         if (panel == null || label == null) return;
-        label.text = Translate(tip);
+        string text = Translate(tip);
         var f = Modules.LanguageFontA();
         if (f != null) label.font = f;
-        // One line when it fits, wrapped to the widest note when it does not.
-        float one = label.preferredWidth + 2, widest = maxWidth - padding;
-        float w = MathF.Min(widest, one);
-        int lines = one <= widest ? 1 : (int)MathF.Ceiling(one / widest * 1.15f);
+        // Each line on one line: a smaller size for a long one (an address), wrapped only below the smallest size.
+        float widest = maxWidth - padding, w = 0;
+        label.fontSize = fontSize;
+        var parts = text.Split('\n');
+        float longest = 0;
+        foreach (var part in parts)
+        {
+            label.text = part;
+            longest = MathF.Max(longest, label.preferredWidth + 2);
+        }
+        if (longest > widest) label.fontSize = Math.Max(minFontSize, (int)(fontSize * widest / longest));
+        int lines = 0;
+        foreach (var part in parts)
+        {
+            label.text = part;
+            float one = label.preferredWidth + 2;
+            w = MathF.Max(w, MathF.Min(widest, one));
+            lines += one <= widest ? 1 : (int)MathF.Ceiling(one / widest * 1.15f);
+        }
+        label.text = text;
         float h = lines * label.fontSize * 1.4f;
         label.rectTransform.sizeDelta = new System.Numerics.Vector2(w, h);
         panel.rectTransform.sizeDelta = new System.Numerics.Vector2(w + padding, h + 24);

@@ -302,7 +302,7 @@ public partial class HeroController
             if (Modules.totalHeadStart >= 1)
             {
                 Modules.SetAllowHoverbike(true);
-                if (text != null) text.text = AllLanguages.playUseHoverbike[Modules.indexLanguage];
+                if (text != null) text.text = AllLanguages.WithKeys(AllLanguages.playUseHoverbike)[Modules.indexLanguage];
                 var icon = panel?.transform.FindDescendant("IconItemBuy")?.sceneObject.GetComponent<Image>();
                 if (icon != null) icon.enabled = true;
             }

@@ -585,7 +585,7 @@ public partial class HeroController : Component
         var panel = Modules.panelGameGuide;
         if (panel == null) return;
         var t = panel.transform.FindDescendant("TextGuide")?.sceneObject.GetComponent<Text>();
-        if (t != null) t.text = text[Modules.indexLanguage];
+        if (t != null) t.text = AllLanguages.WithKeys(text)[Modules.indexLanguage];
         var arrow = panel.transform.FindDescendant("ArrowGuide");
         if (arrow != null)
         {

@@ -163,15 +163,53 @@ public sealed class SettingsDialogTests : IDisposable
         Assert.Equal(1, _game.Store.GetInt("music", -1));
     }
 
-    [Fact]
-    public void Privacy_button_opens_the_configured_address_and_quit_asks_the_device_to_quit()
+    [Theory]
+    [InlineData(null, false)]               // no browser asked for (the fixture's device): the page counts as opened
+    [InlineData("true", false)]             // an opener that succeeds
+    [InlineData("false", true)]             // an opener that fails (xdg-open finding no browser exits non-zero)
+    [InlineData("/nonexistent/opener", true)] // no opener at all
+    public void Privacy_button_opens_the_configured_address_and_says_so_when_no_browser_takes_it(string opener, bool tip)
     {
         _game.OpenSettingsWithBackKey();
         var device = _game.world.services.device;
+        if (opener != null)
+        {
+            device.openPagesInBrowser = true;
+            device.browserCommand = opener;
+        }
+        string url = new Uri(GameConfig.Current.privacyPolicy).AbsoluteUri;
         _game.Tap(Modules.GetChildObject(_game.Page.mesSetting, "ButtonPrivacyPolicy"));
-        Assert.Equal(new[] { new Uri(GameConfig.Current.privacyPolicy).AbsoluteUri }, device.openedPages);
-        Assert.False(device.quitRequested);
+        var toast = _game.world.FindFirst<TipToast>(true);
+        for (int i = 0; i < 120 && toast.Showing == null; i++) { Thread.Sleep(10); _game.Frames(1); }
+        Assert.Equal(new[] { url }, device.openedPages);
+        if (tip) Assert.Equal("The page could not be opened. Visit it at:\n" + GameConfig.Current.privacyPolicy, toast.Showing);
+        else Assert.Null(toast.Showing);
+    }
+
+    [Fact]
+    public void Quit_asks_first_and_cancel_or_escape_keep_the_game()
+    {
+        _game.OpenSettingsWithBackKey();
+        var device = _game.world.services.device;
+        var quit = _game.Setting.quitDialog;
+        foreach (var dismiss in new[] { "cancel", "escape" })
+        {
+            _game.Tap(Modules.GetChildObject(_game.Page.mesSetting, "ButtonQuitGame"));
+            _game.Seconds(0.4f);
+            Assert.True(quit.activeSelf);
+            Assert.Equal("Do you really want to quit the game?", quit.GetComponent<MessageQuitGame>().textNote.text);
+            Assert.False(device.quitRequested);
+            if (dismiss == "cancel") _game.Tap(Modules.GetChildObject(quit, "ButtonCancel"));
+            else _game.Key(KeyCode.Escape);
+            _game.Seconds(0.5f);
+            Assert.False(quit.activeSelf);
+            // Only the question closed: the settings stay open under it.
+            Assert.True(_game.Page.mesSetting.activeSelf);
+            Assert.False(device.quitRequested);
+        }
         _game.Tap(Modules.GetChildObject(_game.Page.mesSetting, "ButtonQuitGame"));
+        _game.Seconds(0.4f);
+        _game.Tap(Modules.GetChildObject(quit, "ButtonQuit"));
         Assert.True(device.quitRequested);
     }
 

@@ -154,6 +154,16 @@ public class ShopTests : IDisposable
     }
 
     [Fact]
+    public void Play_in_the_shop_goes_back_and_starts_a_run()
+    {
+        using var g = new ProfileGame(_profile);
+        g.Press("ButtonShopClick");
+        g.Press("ButtonPlayClick");
+        g.Until(() => Modules.statusGame == StatusGame.play, 6, "the run");
+        Assert.Equal("containMainGame", g.Page);
+    }
+
+    [Fact]
     public void A_bought_mystery_box_opens_at_once_and_the_box_page_returns_to_the_shop()
     {
         using var g = new ProfileGame(_profile);

@@ -203,6 +203,8 @@ public class UiFlowTests
     public void The_results_page_counts_up_the_run_and_doubles_its_coins_once()
     {
         using var g = new GameRun();
+        // Doubling is a rewarded video: a channel with videos.
+        Constant.instance.isTest = false;
         g.StartRun();
         Modules.scorePlayer = 1234;
         Modules.coinPlayer = 56;

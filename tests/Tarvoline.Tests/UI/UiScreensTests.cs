@@ -140,7 +140,8 @@ public class UiScreensTests
         g.Seconds(0.8f);
         var results = g.Shot("portrait-14-results-after-run");
         Has(results, ButtonGreen, "the play button", 0.3f, 0.8f, 0.9f, 1f);
-        Assert.True(UiGame.Find(Modules.containAchievement, "DoubleCoin").GetComponent<Button>().interactable);
+        // Doubling the coins is a rewarded video: no offer without videos.
+        Assert.False(UiGame.Find(Modules.containAchievement, "DoubleCoin").activeSelf);
     }
 
     [WindowFact]
