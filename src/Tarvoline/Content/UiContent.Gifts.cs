@@ -85,6 +85,10 @@ public static partial class UiContent
         Localize(claimLabel, AllLanguages.menuGetFree);
         UiKit.Listen(claim, gift, "ButtonViewAdsClick");
         gift.buttonClaim = claim;
+        // Enter claims (once the gift is ready), Escape closes.
+        var keys = d.root.AddComponent<KeyButtons>();
+        keys.confirm = claim;
+        keys.back = d.close;
         return d.root;
     }
 }

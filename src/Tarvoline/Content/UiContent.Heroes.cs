@@ -63,6 +63,7 @@ public static partial class UiContent
         playLabel.resizeTextMaxSize = 26;
         p.textPlay = playLabel;
         UiKit.Listen(play, p, "ButtonPlayClick");
+        canvas.sceneObject.AddComponent<KeyButtons>().confirm = play;
 
         // The list entries' templates.
         var templates = SceneObject.CreateUI("Templates", canvas);

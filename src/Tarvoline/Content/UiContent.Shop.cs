@@ -85,6 +85,8 @@ public static partial class UiContent
         playLabel.resizeTextMaxSize = 36;
         p.textPlay = playLabel;
         UiKit.Listen(play, p, "ButtonPlayClick");
+        // Enter (the pad's A) plays; Back is the page's own.
+        canvas.sceneObject.AddComponent<KeyButtons>().confirm = play;
 
         p.panelUpgrades.SetActive(false);
         p.tabUpgradesOn.SetActive(false);

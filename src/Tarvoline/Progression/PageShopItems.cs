@@ -151,9 +151,10 @@ public class PageShopItems : Component
         Modules.GetChildObject(results, "MainCamera")?.SendMessage("CallStart");
     }
 
+    /// <summary>Back (Escape, the pad's B) leaves the page for the menu.</summary>
     protected override void Update()
     {
-        if (Input.backKeyDown) ButtonGoHomeClick();
+        if (GameInput.Take(GameAction.Back)) ButtonGoHomeClick();
     }
 }
 
