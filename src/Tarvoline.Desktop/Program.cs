@@ -100,6 +100,12 @@ public static class Program
         var world = new World();
         world.MakeCurrent();
         var host = new GameHost(world, backend) { runSeconds = options.seconds, fixedStep = options.fixedStep };
+        // Ctrl+C and SIGTERM end the game the way closing the window does, so the service inside it
+        // stops cleanly too.
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; host.Quit(); });
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; host.Quit(); });
+        string profile = options.profile ?? Tarvoline.GameStartup.DefaultProfileDir();
+        var (service, embedded) = ScoreService(options, profile);
         // Only this run's own window, if it has one (a headless run has none to upload to).
         WindowPasses.Watch(world, scenePass);
         int exitCode = 0;
@@ -107,11 +113,11 @@ public static class Program
         {
             Tarvoline.GameStartup.Start(world, new Tarvoline.StartOptions
             {
-                profileDir = options.profile,
+                profileDir = profile,
                 seed = options.seed,
                 lang = options.lang,
                 bot = options.bot,
-                scoreService = options.scoreService,
+                scoreService = service,
                 headless = options.headless,
             });
 
@@ -141,6 +147,7 @@ public static class Program
             Tarvoline.GameStartup.Stop(world);
             world.Shutdown();
             backend.Dispose();   // and with its sound, the recording is finished
+            embedded?.Stop();
         }
         if (recording != null)
         {
@@ -150,6 +157,29 @@ public static class Program
             if (recording.Failed && exitCode == 0) exitCode = 1;
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// The one address of the score service: the command line's, else the setting's
+    /// (TARVOLINE_SCORESERVICE or "scoreService" in tarvoline.json), else the service started inside
+    /// the game on a loopback port with its scores in the profile folder.
+    /// </summary>
+    internal static (Task<Uri> address, EmbeddedScoreService embedded) ScoreService(Options options, string profile)
+    {
+        string address = options.scoreService;
+        if (address == null)
+        {
+            Directory.CreateDirectory(profile);
+            string configured = Tarvoline.GameConfig.Load(profile).scoreService;
+            if (!string.IsNullOrWhiteSpace(configured))
+            {
+                if (Uri.TryCreate(configured.Trim(), UriKind.Absolute, out var u) && (u.Scheme == "http" || u.Scheme == "https")) address = u.AbsoluteUri;
+                else Console.Error.WriteLine("Tarvoline: the scoreService setting '" + configured + "' is not an http(s) address; using the service inside the game");
+            }
+        }
+        if (address != null) return (Task.FromResult(new Uri(address)), null);
+        var embedded = EmbeddedScoreService.Start(profile, Tarvoline.GameConfig.Current.gamePage);
+        return (embedded.Address, embedded);
     }
 
     /// <summary>Does one script action; -1 to go on, otherwise the exit code to stop with.</summary>

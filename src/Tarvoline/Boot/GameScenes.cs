@@ -55,6 +55,11 @@ public static class GameScenes
         EngineObject.DontDestroyOnLoad(constant);
         var rewardNode = new SceneObject("RewardNode");
         rewardNode.AddComponent<RewardNode>();
+        // The opponent loader (it starts again at every return to the menu) and the country detection.
+        var online = new SceneObject("Online");
+        EngineObject.DontDestroyOnLoad(online);
+        online.AddComponent<LoadListEnemy>();
+        online.AddComponent<GetCountryPlayer>().geocodingService = GameConfig.Current.geocodingService;
 
         var pool = new SceneObject("PoolTerrains");
         var creator = pool.AddComponent<CreatePoolTerrains>();

@@ -73,9 +73,10 @@ public static partial class UiContent
         column.childAlignment = TextAnchor.LowerCenter;
         column.spacing = 10;
         column.childControlWidth = column.childControlHeight = false;
-        page.textButMission = SideTile(column.transform, "ButtonMissionsClick", "star", ButtonColor.Purple, page.ButtonMissionsClick);
+        EnsureChallengeIcon();
+        page.textButMission = SideTile(column.transform, "ButtonMissionsClick", "star", ButtonColor.Yellow, page.ButtonMissionsClick);
         page.buttonMissions = page.textButMission.transform.parent.sceneObject;
-        page.textButChallenge = SideTile(column.transform, "ButtonChallengeClick", "x2", ButtonColor.Yellow, page.ButtonChallengeClick);
+        page.textButChallenge = SideTile(column.transform, "ButtonChallengeClick", "challenge_letters", ButtonColor.Purple, page.ButtonChallengeClick);
         page.buttonChallenge = page.textButChallenge.transform.parent.sceneObject;
         page.ChangeAllLanguage();
     }

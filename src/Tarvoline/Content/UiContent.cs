@@ -70,7 +70,8 @@ public static partial class UiContent
         BuildMysteryBoxPage(page, scene);
         BuildHeroesPage(page, scene);
         BuildShopPage(page, scene);
-        page.containHighScore ??= EmptyPage(scene, "ContainHighScore");
+        BuildHighScorePage(page, scene);
+        BuildMissionDialogs(page, canvas.transform);
 
         // Settings and the language list are built by their own content, on top of everything else.
         BuildSettingsDialogsHook(page, canvas.transform);
@@ -80,15 +81,6 @@ public static partial class UiContent
 
     /// <summary>The settings dialog and the language list, when their content is part of the build.</summary>
     static partial void BuildSettingsDialogsHook(PageMainGame page, Transform canvas);
-
-    /// <summary>A page root whose page is not built yet: hidden, with its "MainCamera" child.</summary>
-    private static SceneObject EmptyPage(Transform scene, string name)
-    {
-        var root = new SceneObject(name, scene);
-        new SceneObject("MainCamera", root.transform);
-        root.SetActive(false);
-        return root;
-    }
 
     // ---- languages ----
 
@@ -135,6 +127,9 @@ public static partial class UiContent
         RefreshFonts(Modules.panelTextEffectBonus);
         RefreshFonts(Modules.panelTextEffectWinLose);
         Modules.GetChildObject(Modules.containAchievement, "MainCamera")?.GetComponent<PageAchievement>()?.ChangeAllLanguage();
+        Modules.GetChildObject(Modules.containHighScore, "MainCamera")?.GetComponent<PageHighScore>()?.ChangeAllLanguage();
+        page.GetComponent<MissionsController>()?.UpdateLanguage();
+        page.GetComponent<ChallengeController>()?.UpdateLanguage();
         Modules.GetChildObject(Modules.containOpenBox, "MainCamera")?.GetComponent<PageOpenMysteryBox>()?.UpdateLanguage();
         Modules.GetChildObject(Modules.containShopItem, "MainCamera")?.GetComponent<PageShopItems>()?.ChangeAllLanguage();
         Modules.GetChildObject(Modules.containHeroConstruct, "MainCamera")?.GetComponent<PageConstructHero>()?.ChangeAllLanguage();

@@ -36,7 +36,7 @@ public class MixdownTests : IDisposable
         {
             string wav = Path.Combine(_dir, name + ".wav");
             GameFixture.ResetStatics();
-            int code = Program.Main(new[]
+            int code = Tarvoline.Desktop.Program.Main(new[]
             {
                 "--headless", "--seconds", "8", "--seed", "5", "--script", script,
                 "--profile", Path.Combine(_dir, name), "--audio-out", wav,
@@ -70,7 +70,7 @@ public class MixdownTests : IDisposable
         try
         {
             GameFixture.ResetStatics();
-            code = Program.Main(new[] { "--headless", "--seconds", "1", "--profile", Path.Combine(_dir, "p"), "--audio-out", path });
+            code = Tarvoline.Desktop.Program.Main(new[] { "--headless", "--seconds", "1", "--profile", Path.Combine(_dir, "p"), "--audio-out", path });
         }
         finally { Console.SetError(err); }
         Assert.Equal(2, code);
@@ -86,7 +86,7 @@ public class MixdownTests : IDisposable
         int code;
         try
         {
-            code = Program.Main(new[]
+            code = Tarvoline.Desktop.Program.Main(new[]
             {
                 "--seconds", "4", "--fixed-step", "--size", "320x480", "--seed", "2",
                 "--profile", Path.Combine(_dir, "w"), "--audio-out", wav,
