@@ -65,31 +65,40 @@ public class PressScriptTests : IDisposable
     public void Coins_the_autopilot_earned_buy_an_upgrade_and_a_head_start_that_the_next_start_still_has()
     {
         string profile = Path.Combine(_dir, "profile");
-        string earned = Path.Combine(_dir, "earned.json"), bought = Path.Combine(_dir, "bought.json"), again = Path.Combine(_dir, "again.json");
-        Assert.Equal(0, Run("--headless", "--bot", "--seconds", "600", "--seed", "3", "--profile", profile,
+        string earned = Path.Combine(_dir, "earned.json"), before = Path.Combine(_dir, "before.json"),
+            bought = Path.Combine(_dir, "bought.json"), again = Path.Combine(_dir, "again.json");
+        // No score service answers (a refused address), so the autopilot's runs are the same every time.
+        Assert.Equal(0, Run("--headless", "--bot", "--seconds", "600", "--seed", "1", "--profile", profile, "--score-service", "http://127.0.0.1:9/",
             "--script", Write("earn.txt", "599 dump " + earned + "\n")));
-        int coins = Read(earned).GetProperty("totalCoin").GetInt32();
-        // The autopilot never spends head starts (its mystery boxes bring some): room for one more.
-        int headStarts = Read(earned).GetProperty("totalHeadStart").GetInt32();
-        Assert.True(headStarts < Modules.maxHeadstart, headStarts + " head starts");
-        Assert.True(coins >= 2500, "the autopilot earned only " + coins + " coins");
+        Assert.True(Read(earned).GetProperty("totalCoin").GetInt32() >= 2600, "the autopilot earned only " + Read(earned).GetProperty("totalCoin") + " coins");
 
+        // The autopilot keeps the head starts its mystery boxes bring, often up to the cap: the player
+        // first uses one in a short run (and leaves it from the pause), so there is room to buy one.
         string shop = Write("shop.txt", string.Join("\n",
-            "3 press ButtonShopClick",
-            "3.5 press ButtonUpgradesClick",
-            "4 press ButtonUpgradesItem2",
-            "4.5 press ButtonBuyItemClick",
-            "5 press ButtonBuyItem4",
-            "5.5 dump " + bought,
-            "6 quit", ""));
-        Assert.True(Run("--headless", "--seconds", "10", "--profile", profile, "--script", shop) == 0, _error);
+            "2 press TapToPlay",
+            "6 key Alpha1",
+            "8 key P",
+            "8.5 press ButtonHome",
+            "9 dump " + before,
+            "10 press ButtonShopClick",
+            "10.5 press ButtonUpgradesClick",
+            "11 press ButtonUpgradesItem2",
+            "11.5 press ButtonBuyItemClick",
+            "12 press ButtonBuyItem4",
+            "12.5 dump " + bought,
+            "13 quit", ""));
+        Assert.True(Run("--headless", "--seconds", "15", "--profile", profile, "--score-service", "http://127.0.0.1:9/", "--script", shop) == 0, _error);
+        var o = Read(before);
+        Assert.Equal("containMainGame", o.GetProperty("page").GetString());
+        Assert.Equal(Read(earned).GetProperty("totalHeadStart").GetInt32() - 1, o.GetProperty("totalHeadStart").GetInt32());
+        int coins = o.GetProperty("totalCoin").GetInt32(), headStarts = o.GetProperty("totalHeadStart").GetInt32();
         var b = Read(bought);
         Assert.Equal("containShopItem", b.GetProperty("page").GetString());
         Assert.Equal(1, b.GetProperty("levelUpgradeMagnet").GetInt32());
         Assert.Equal(headStarts + 1, b.GetProperty("totalHeadStart").GetInt32());
         Assert.Equal(coins - 500 - 2000, b.GetProperty("totalCoin").GetInt32());
 
-        Assert.Equal(0, Run("--headless", "--seconds", "3", "--profile", profile, "--script", Write("again.txt", "2 dump " + again + "\n")));
+        Assert.Equal(0, Run("--headless", "--seconds", "3", "--profile", profile, "--score-service", "http://127.0.0.1:9/", "--script", Write("again.txt", "2 dump " + again + "\n")));
         var a = Read(again);
         Assert.Equal(1, a.GetProperty("levelUpgradeMagnet").GetInt32());
         Assert.Equal(headStarts + 1, a.GetProperty("totalHeadStart").GetInt32());
