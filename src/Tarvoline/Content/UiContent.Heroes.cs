@@ -27,9 +27,7 @@ public static partial class UiContent
         cam.farClipPlane = 80;
         cam.clearFlags = CameraClear.SolidColor;
         cam.backgroundColor = new Color(0.2f, 0.38f, 0.8f, 1);
-        // The figure stands in the upper middle of the screen, between the tabs and the description.
-        cameraObject.transform.position = HeroStudio + new Vector3(0, 2.3f, -17.5f);
-        cameraObject.transform.LookAt(HeroStudio + new Vector3(0, 0.06f, 0));
+        HeroCamera(cam, false);
         cameraObject.AddComponent<AudioSource>();
         var p = cameraObject.AddComponent<PageConstructHero>();
         p.pointShowHero = HeroStudio;
@@ -75,6 +73,19 @@ public static partial class UiContent
         page.containHeroConstruct = root;
     }
 
+    /// <summary>
+    /// The page's camera on the preview. In a tall window the figure stands in the upper middle,
+    /// between the tabs and the description; in a wide one the description is beside it, so the
+    /// camera closes in (30° to 22.5°) and the figure fills the height down to the buy button.
+    /// </summary>
+    private static void HeroCamera(Camera cam, bool wide)
+    {
+        if (cam == null) return;
+        cam.fieldOfView = wide ? 22.5f : 30;
+        cam.transform.position = HeroStudio + new Vector3(0, 2.3f, -17.5f);
+        cam.transform.LookAt(HeroStudio + new Vector3(0, wide ? 0.62f : 0.06f, 0));
+    }
+
     /// <summary>A round podium under the preview.</summary>
     private static void Podium(Transform root, Vector3 at)
     {
@@ -101,10 +112,12 @@ public static partial class UiContent
         note.rectTransform.Stretch(14, 5, 14, 5);
         // Under the preview in a tall window; beside it, larger, in a wide one.
         var cardRect = card.rectTransform;
+        var cam = p.GetComponent<Camera>();
         panel.AddComponent<AspectSwitch>().apply = wide =>
         {
             if (wide) cardRect.Place(Center, new Vector2(350, 90), new Vector2(400, 270));
             else cardRect.Place(Bottom, new Vector2(0, StripHeight + 96 + 82), new Vector2(ShopRowWidth, 158));
+            HeroCamera(cam, wide);
         };
         note.outlineWidth = 1.2f;
         note.shadowOffset = Vector2.Zero;
@@ -157,6 +170,7 @@ public static partial class UiContent
         c.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
         scroll.content = crt;
         scroll.viewport = srt;
+        strip.AddComponent<StripWidth>().content = crt;
         content = c;
         return panel;
     }
@@ -202,5 +216,29 @@ public static partial class UiContent
         button.pressedScale = 0.95f;
         UiKit.Listen(button, click, "ButtonClick", routine);
         return entry;
+    }
+}
+
+/// <summary>
+/// A strip of entries as wide as the window while they need it; narrower and centred when they are
+/// fewer (seven characters in a wide window), so the list does not hang off the left edge.
+/// </summary>
+public class StripWidth : Component
+{
+    public RectTransform content;
+    private float _width = -1;
+
+    protected override void LateUpdate()
+    {
+        var rt = sceneObject.rectTransform;
+        if (content == null || rt == null || rt.parent is not RectTransform parent) return;
+        float full = parent.rect.width, need = content.rect.width;
+        float w = need > 0 && need < full ? need : full;
+        if (MathF.Abs(w - _width) < 0.5f) return;
+        _width = w;
+        // stretched along the bottom, inset equally from both sides
+        float inset = (full - w) / 2;
+        rt.offsetMin = new Vector2(inset, rt.offsetMin.Y);
+        rt.offsetMax = new Vector2(-inset, rt.offsetMax.Y);
     }
 }

@@ -229,6 +229,9 @@ public static partial class UiContent
         var controller = row.AddComponent<BuyItemController>();
         controller.codeItem = code;
         controller.textTotal = status;
+        p.textsReading.Add(title);
+        p.textsReading.Add(note);
+        p.textsReading.Add(status);
 
         var button = PriceButton(row.transform, "ButtonBuyItem" + code, out var price, out var caption);
         var buy = button.sceneObject.AddComponent<ButtonBuyItem>();
@@ -275,6 +278,9 @@ public static partial class UiContent
         error.resizeTextMaxSize = 15;
         error.sceneObject.SetActive(false);
         controller.textNote = error;
+        p.textsReading.Add(title);
+        p.textsReading.Add(note);
+        p.textsReading.Add(error);
 
         var button = PriceButton(row.transform, "ButtonUpgradesItem" + code, out var price, out var caption);
         caption.sceneObject.SetActive(false);

@@ -354,13 +354,16 @@ public class PageConstructHero : Component
         CloseOthers(contentSkis, codeSkis);
     }
 
+    /// <summary>Every other entry back to its not-chosen look; the chosen one slides wholly into view.</summary>
     private static void CloseOthers(SceneObject content, string code)
     {
         if (content == null) return;
         foreach (var c in content.transform.children)
         {
             var e = c.sceneObject.GetComponent<ChangeImageClick>();
-            if (e != null && e.codeObject != code) e.CloseImageFront();
+            if (e == null) continue;
+            if (e.codeObject != code) e.CloseImageFront();
+            else content.GetComponentInParent<ScrollRect>()?.ScrollIntoView(c as RectTransform);
         }
     }
 
@@ -451,12 +454,16 @@ public class PageConstructHero : Component
         ShowValue(textValueSkis, iconCoinSkis, JILIImgSkis, CostSkis(i), sc.idSkis == Modules.codeSkisUse, Modules.listSkisUnlock.Contains(sc.idSkis));
     }
 
+    private readonly List<Text> _notes = new(2);
+    private readonly List<TextAnchor> _notesBuilt = new(2);
+
     private void NoteSpacing(Text note)
     {
         if (note == null) return;
-        int lang = Modules.indexLanguage;
-        bool arabic = lang >= 0 && lang < AllLanguages.listLangShort.Count && AllLanguages.listLangShort[lang] == "SA";
+        bool arabic = ShopText.RightToLeft(Modules.indexLanguage);
         note.lineSpacing = arabic ? arabicLineSpacing : 1f;
+        if (_notes.Count == 0) { _notes.Add(textNoteHero); _notes.Add(textNoteSkis); }
+        ShopText.Align(_notes, _notesBuilt);
     }
 
     /// <summary>The buy/use caption: "selected" for the one in use, "unlocked" for an owned one, else the price with a coin.</summary>

@@ -26,6 +26,9 @@ public class PageShopItems : Component
     public List<SceneObject> listSingleItems = new();
     /// <summary>The rows of the upgrades tab (each with an <see cref="UpgradesController"/>).</summary>
     public List<SceneObject> listUpgrades = new();
+    /// <summary>The rows' titles and notes, which move to the right-hand side in a language written from right to left.</summary>
+    public List<Text> textsReading = new();
+    private readonly List<TextAnchor> _readingBuilt = new();
 
     // ---- opening ----
 
@@ -69,6 +72,7 @@ public class PageShopItems : Component
         Upgrade(textHoverboardU, textHoverboardUNote, AllLanguages.shopHoverboard);
         foreach (var row in listSingleItems) row?.GetComponent<BuyItemController>()?.LoadDataNow();
         foreach (var row in listUpgrades) row?.GetComponent<UpgradesController>()?.LoadDataNow();
+        ShopText.Align(textsReading, _readingBuilt);
     }
 
     private static void Caption(Text t, List<string> table) => ShopText.Set(t, table[Modules.indexLanguage], Modules.LanguageFontA());
@@ -246,6 +250,36 @@ internal static class ShopText
         if (!string.Equals(t.text, s)) t.text = s;
         if (f != null && t.font != f) t.font = f;
     }
+
+    /// <summary>Whether the language is written from right to left (Arabic).</summary>
+    public static bool RightToLeft(int language) =>
+        language >= 0 && language < AllLanguages.listLangShort.Count && AllLanguages.listLangShort[language] == "SA";
+
+    /// <summary>
+    /// Texts laid out from the left take the right-hand side of their box in a language written from
+    /// right to left, where a reader's eye starts. <paramref name="built"/> keeps each text's own
+    /// alignment (filled on the first call).
+    /// </summary>
+    public static void Align(List<Text> texts, List<TextAnchor> built)
+    {
+        bool rtl = RightToLeft(Modules.indexLanguage);
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (t == null) continue;
+            if (built.Count <= i) built.Add(t.alignment);
+            var a = rtl ? Mirrored(built[i]) : built[i];
+            if (t.alignment != a) t.alignment = a;
+        }
+    }
+
+    private static TextAnchor Mirrored(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => TextAnchor.UpperRight,
+        TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+        TextAnchor.LowerLeft => TextAnchor.LowerRight,
+        _ => a,
+    };
 }
 
 /// <summary>One row of the items tab: its total line.</summary>

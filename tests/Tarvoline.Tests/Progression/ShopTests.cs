@@ -178,4 +178,31 @@ public class ShopTests : IDisposable
         g.Press("TapArea");
         Assert.Equal("containShopItem", g.Page);
     }
+
+    [Fact]
+    public void In_arabic_the_rows_and_the_description_read_from_the_right_and_back_in_english_from_the_left()
+    {
+        using var g = new ProfileGame(_profile);
+        int arabic = AllLanguages.listLangShort.IndexOf("SA");
+        g.Press("ButtonShopClick");
+        var title = Modules.GetChildObject(FindShown("Item4"), "Title").GetComponent<Text>();
+        var note = Modules.GetChildObject(FindShown("Item4"), "Note").GetComponent<Text>();
+        var heroes = Modules.GetChildObject(Modules.containHeroConstruct, "MainCamera").GetComponent<PageConstructHero>();
+        // Twice each way: a second switch neither mirrors again nor loses the way the rows were laid out.
+        foreach (var (lang, titleSide, noteSide) in new[]
+        {
+            (arabic, TextAnchor.MiddleRight, TextAnchor.UpperRight), (0, TextAnchor.MiddleLeft, TextAnchor.UpperLeft),
+            (arabic, TextAnchor.MiddleRight, TextAnchor.UpperRight), (0, TextAnchor.MiddleLeft, TextAnchor.UpperLeft),
+        })
+        {
+            Modules.indexLanguage = lang;
+            UiContent.RedrawAllLanguage();
+            Assert.Equal((titleSide, noteSide), (title.alignment, note.alignment));
+        }
+        g.Press("ButtonGoHomeClick");
+        Modules.indexLanguage = arabic;
+        UiContent.RedrawAllLanguage();
+        g.Press("ButtonHeroClick");
+        Assert.Equal(TextAnchor.MiddleRight, heroes.textNoteHero.alignment);
+    }
 }
