@@ -52,9 +52,9 @@ public class OnlineScreensTests
         var challenge = g.Page.GetComponent<ChallengeController>();
         g.Until(() => !missions.fetching && !challenge.fetching && server.Answered("/GetChallenge.php") > 0, 10, "the daily fetch");
 
-        // the menu with its mission and challenge tiles
+        // the menu with its mission and challenge tiles (up the left edge)
         var menu = g.Shot("online-" + lang + "-00-menu");
-        Has(menu, new Color(0.55f, 0.35f, 0.85f, 1), "the purple challenge tile", 0, 0.8f, 1, 1, 0.005f);
+        Has(menu, new Color(0.55f, 0.35f, 0.85f, 1), "the purple challenge tile", 0, 0.45f, 0.3f, 0.8f, 0.005f);
 
         // the mission dialog offers today's mission with the apply button
         g.Press(Modules.containMainGame, "ButtonMissionsClick");
