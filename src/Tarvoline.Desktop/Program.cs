@@ -130,7 +130,13 @@ public static class Program
                 host.BeforeFrame = now =>
                 {
                     foreach (var a in script.Due(now))
-                        if (!Perform(host, a)) break;
+                    {
+                        int code = Perform(host, a);
+                        if (code < 0) continue;
+                        exitCode = code;
+                        host.Quit();
+                        break;
+                    }
                 };
             }
             host.Run();
@@ -193,7 +199,8 @@ public static class Program
         };
     }
 
-    private static bool Perform(GameHost host, ScriptAction a)
+    /// <summary>Does one script action; -1 to go on, otherwise the exit code to stop with.</summary>
+    private static int Perform(GameHost host, ScriptAction a)
     {
         var input = host.world.input;
         var center = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
@@ -216,6 +223,13 @@ public static class Program
                 Script.Tap(input, Tarvoline.GameStartup.ReferenceToScreen(new Vector2(
                     float.Parse(a.args[0], System.Globalization.CultureInfo.InvariantCulture),
                     float.Parse(a.args[1], System.Globalization.CultureInfo.InvariantCulture))));
+                break;
+            case "press":
+                if (!Script.Press(input, a.args[0], out string problem))
+                {
+                    Console.Error.WriteLine("Tarvoline: script line " + a.line + ": press " + a.args[0] + ": " + problem);
+                    return 2;
+                }
                 break;
             case "swipe":
                 Script.Swipe(input, a.args[0].ToLowerInvariant(), center);
@@ -244,9 +258,8 @@ public static class Program
                 }
                 break;
             case "quit":
-                host.Quit();
-                return false;
+                return 0;
         }
-        return true;
+        return -1;
     }
 }

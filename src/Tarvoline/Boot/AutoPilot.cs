@@ -78,7 +78,7 @@ public class AutoPilot : Component
                 {
                     _menuWait = 0;
                     if (!race) Tap(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
-                    else if (!ClickNamed(page.containUIMenu, "ButtonOnline")) page.ButtonOnlineClick();
+                    else if (!ClickNamed(page.containUIMenu, "ButtonOnlineClick")) page.ButtonOnlineClick();
                     _cooldownFrames = 30;
                 }
                 break;

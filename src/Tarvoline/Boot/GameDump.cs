@@ -173,6 +173,9 @@ internal static class GameDumpExtras
         if (hero != null)
         {
             w.WriteStartObject("runner");
+            w.WriteString("idHero", hero.idHero);
+            var board = hero.mySkis?.GetComponent<SkisController>();
+            if (board != null) w.WriteString("idSkis", board.idSkis);
             w.WriteNumber("statusHero", (int)hero.statusHero);
             w.WriteNumber("numberLaneOld", hero.numberLaneOld);
             GameDump.WriteValue(w, "position", hero.transform.position);

@@ -39,7 +39,8 @@ public static class GameStartup
         Platform.Random.InitState(o.seed ?? Environment.TickCount);
         var config = GameConfig.Load(dir);
         SaveLoadData.khoaBiMat = config.cipherKey;
-        Modules.LoadDataSave();
+        // The start count and the gift clocks, then the saved progress.
+        LoadDataGame.Load();
         ConnectScoreService(world, o.scoreService, config);
         GetCountryPlayer.SettleCountry(config.country);
         // Developer setting: start past the first-run tutorial (screenshots, soak runs).

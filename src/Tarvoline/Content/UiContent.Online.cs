@@ -10,14 +10,6 @@ namespace Tarvoline;
 /// </summary>
 public static partial class UiContent
 {
-    /// <summary>The menu tile that opens the find-opponent dialog.</summary>
-    internal static void BuildOnlineTile(PageMainGame page, Transform row)
-    {
-        EnsureOnlineIcon();
-        page.textButOnline = MenuTile(row, "ButtonOnline", "online_race", ButtonColor.Green, page.ButtonOnlineClick);
-        Localize(page.textButOnline, AllLanguages.menuOnline);
-    }
-
     private static void BuildOnline(PageMainGame page, Transform canvas)
     {
         var network = Modules.networkManager?.GetComponent<NetworkMagnager>()

@@ -65,10 +65,11 @@ public static partial class UiContent
         BuildRunEffects(page, canvas.transform, templates.transform);
         BuildDialogs(page, canvas.transform, templates.transform);
 
+        BuildGifts(page, canvas.transform);
         BuildResultsPage(page, scene);
         BuildMysteryBoxPage(page, scene);
-        page.containHeroConstruct ??= EmptyPage(scene, "ContainHeroConstruct");
-        page.containShopItem ??= EmptyPage(scene, "ContainShopItem");
+        BuildHeroesPage(page, scene);
+        BuildShopPage(page, scene);
         BuildHighScorePage(page, scene);
         BuildMissionDialogs(page, canvas.transform);
         BuildOnline(page, canvas.transform);
@@ -81,15 +82,6 @@ public static partial class UiContent
 
     /// <summary>The settings dialog and the language list, when their content is part of the build.</summary>
     static partial void BuildSettingsDialogsHook(PageMainGame page, Transform canvas);
-
-    /// <summary>A page root whose page is not built yet: hidden, with its "MainCamera" child.</summary>
-    private static SceneObject EmptyPage(Transform scene, string name)
-    {
-        var root = new SceneObject(name, scene);
-        new SceneObject("MainCamera", root.transform);
-        root.SetActive(false);
-        return root;
-    }
 
     // ---- languages ----
 
@@ -140,6 +132,10 @@ public static partial class UiContent
         page.GetComponent<MissionsController>()?.UpdateLanguage();
         page.GetComponent<ChallengeController>()?.UpdateLanguage();
         Modules.GetChildObject(Modules.containOpenBox, "MainCamera")?.GetComponent<PageOpenMysteryBox>()?.UpdateLanguage();
+        Modules.GetChildObject(Modules.containShopItem, "MainCamera")?.GetComponent<PageShopItems>()?.ChangeAllLanguage();
+        Modules.GetChildObject(Modules.containHeroConstruct, "MainCamera")?.GetComponent<PageConstructHero>()?.ChangeAllLanguage();
+        foreach (var box in new[] { page.getSkisBox, page.getKeysBox })
+            if (box != null && box.activeSelf) box.GetComponent<CooldownGift>()?.ShowMessageBox();
     }
 
     /// <summary>Texts filled by the game's rules keep their words; they take the new language's title font.</summary>
@@ -155,6 +151,9 @@ public static partial class UiContent
     /// <summary>Menu buttons whose dialog is part of this build are shown; the others stay hidden.</summary>
     private static void ShowButtonsWithTargets(PageMainGame page)
     {
+        page.buttonMissions?.SetActive(page.missionsBox != null);
+        page.buttonChallenge?.SetActive(page.challengeBox != null);
+        page.buttonOnline?.SetActive(page.findOpponentsBox != null);
         bool settings = page.mesSetting != null;
         s_settingButton?.SetActive(settings);
         if (s_pauseSettingButton != null && !settings)

@@ -62,7 +62,7 @@ public class RaceScreensTests
             var net = NetworkMagnager.Current;
 
             // The find-opponent dialog, waiting.
-            g.Press(Modules.containMainGame, "ButtonOnline");
+            g.Press(Modules.containMainGame, "ButtonOnlineClick");
             g.Until(() => net.inRoom, 10, "the random room");
             g.Seconds(0.6f);
             var find = g.Shot("race-01-find-opponent");
