@@ -52,6 +52,7 @@ public sealed class GameHost
     public void RunFrame()
     {
         BeforeFrame?.Invoke(Clock);
+        if (backend is IWindowControl window) window.Sync(world.services.window);
         backend.PollInput(world.input);
         double now = backend.Now();
         float dt = backend.Headless || fixedStep ? (float)HeadlessBackend.FrameLength : (float)Math.Clamp(now - _last, 0.0, 0.25);

@@ -268,10 +268,10 @@ public partial class PageMainGame : Component
             InputButtonUp();
             return;
         }
+        // In a run Escape is the pause key (the pad's B rolls there); on the menu it opens the settings.
         if (GameInput.Down(GameAction.Back) && CheckNoMessageShow())
         {
-            if (Modules.statusGame == StatusGame.play) { GameInput.Use(GameAction.Back); ButtonPauseGameClick(); }
-            else if (Modules.statusGame == StatusGame.menu && MenuShown) { GameInput.Use(GameAction.Back); ButtonSettingClick(); }
+            if (Modules.statusGame == StatusGame.menu && MenuShown) { GameInput.Use(GameAction.Back); ButtonSettingClick(); }
         }
         if (mesAniStart) RunStartAnimation();
         ReadMenuKeys();
