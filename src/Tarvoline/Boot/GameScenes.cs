@@ -144,10 +144,12 @@ public static class GameScenes
         // The themes and the pool's segment designs (the loading screen fills the pool from them): the
         // longest piece (the track's content tables are made on first use), built in a frame of its own
         // once the splash is on the screen.
+        TrackDesignsReady = false;
         s_pendingContent.Enqueue(() =>
         {
             creator.listSceneTerrain = TrackContent.Themes();
             creator.listTypeTerrain = TrackContent.BuildSegmentDesigns(templates);
+            TrackDesignsReady = true;
         });
         s_pendingContent.Enqueue(() =>
         {
@@ -182,6 +184,9 @@ public static class GameScenes
     }
 
     private static readonly Queue<Action> s_pendingContent = new();
+
+    /// <summary>The themes and segment designs the pool is filled from are built.</summary>
+    public static bool TrackDesignsReady { get; internal set; }
 
     /// <summary>True while content queued by the loading scene is still to be built.</summary>
     public static bool ContentPending => s_pendingContent.Count > 0;

@@ -47,6 +47,13 @@ public class LoadController : Component
 
     public void CallRun()
     {
+        // The pool is filled from the segment designs: when they are still being built (the screen
+        // came straight up), it starts once they are there.
+        if (!GameScenes.TrackDesignsReady)
+        {
+            Invoke(nameof(CallRun), pollInterval);
+            return;
+        }
         var pool = Modules.poolTerrains;
         if (pool != null && !pool.activeSelf) pool.SetActive(true);
         pool?.GetComponent<CreatePoolTerrains>()?.CallStart();

@@ -16,8 +16,8 @@ public class LoadScene : Component
     public bool skippable = true;
 
     /// <summary>
-    /// Raised when the splash gives way, with the real seconds it was on show for its own sake: from
-    /// the moment the content was ready (or the splash came, if later) to its end.
+    /// Raised when the splash gives way, with the seconds (on the start's clock) it was on show for its
+    /// own sake: from the moment the content was ready (or the splash came, if later) to its end.
     /// </summary>
     public static event Action<double> Finished;
 
@@ -26,7 +26,7 @@ public class LoadScene : Component
 
     protected override void Start()
     {
-        _shownAt = World.Current.realTimeSeconds;
+        _shownAt = StartClock.Now;
         StartCoroutine(Sequence());
     }
 
@@ -42,7 +42,7 @@ public class LoadScene : Component
 
     protected override void Update()
     {
-        if (_readyAt < 0 && !GameScenes.ContentPending) _readyAt = World.Current.realTimeSeconds;
+        if (_readyAt < 0 && !GameScenes.ContentPending) _readyAt = StartClock.Now;
         if (!_done && skippable && !GameScenes.ContentPending && (Input.anyKeyDown || GameInput.Down(GameAction.Confirm)))
         {
             GameInput.Use(GameAction.Confirm);
@@ -58,7 +58,7 @@ public class LoadScene : Component
         StopAllCoroutines();
         next?.SetActive(true);
         sceneObject.SetActive(false);
-        double now = World.Current.realTimeSeconds;
+        double now = StartClock.Now;
         Finished?.Invoke(now - Math.Max(_shownAt, _readyAt < 0 ? now : _readyAt));
     }
 }

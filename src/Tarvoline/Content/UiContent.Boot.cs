@@ -263,8 +263,6 @@ public static partial class UiContent
         jiliText.resizeTextMaxSize = 16;
         jiliText.sceneObject.AddComponent<LocalizationText>().key = "mode_locked";
         levels.jili = jili;
-        var wait = levels.level2.sceneObject.AddComponent<RewardBtn>();
-        wait.btns.Add(levels.level2);
 
         var caption = UiKit.Label(panel, "TextShift", Center, new Vector2(0, -50), new Vector2(300, 30), 18);
         caption.color = new Color(1, 1, 1, 0.8f);
