@@ -3,8 +3,8 @@ namespace Tarvoline;
 /// <summary>
 /// The splash at the first start: the game's name, then its loading panel, while the content the
 /// whole process keeps is built; then the publisher menu. The two waits are real seconds. On the
-/// desktop they are short (a player meets them at every start) and a key or a click skips what is
-/// left of them once the content is ready.
+/// desktop they are short (a player meets them at every start) and Enter, Space, Escape or a click
+/// skips what is left of them once the content is ready.
 /// </summary>
 public class LoadScene : Component
 {
@@ -43,10 +43,13 @@ public class LoadScene : Component
     protected override void Update()
     {
         if (_readyAt < 0 && !GameScenes.ContentPending) _readyAt = StartClock.Now;
-        if (!_done && skippable && !GameScenes.ContentPending && (Input.anyKeyDown || GameInput.Down(GameAction.Confirm)))
+        // Enter, Space, Escape, a click (the pad's A, Start, B) skip; a key another use took (F11) does not.
+        if (_done || !skippable || GameScenes.ContentPending) return;
+        if (Input.GetMouseButtonDown(0) || GameInput.Down(GameAction.Play) || GameInput.Down(GameAction.Confirm) || GameInput.Down(GameAction.Back))
         {
-            GameInput.Use(GameAction.Confirm);
             GameInput.Use(GameAction.Play);
+            GameInput.Use(GameAction.Confirm);
+            GameInput.Use(GameAction.Back);
             Finish();
         }
     }
