@@ -16,6 +16,7 @@ public sealed class Options
     public bool bot;
     public bool fixedStep;
     public string scoreService;
+    public string audioOut;
     public bool help;
     /// <summary>The game's debug log on the console too.</summary>
     public bool verbose;
@@ -25,7 +26,7 @@ public sealed class Options
     public const string Usage =
         "usage: Tarvoline.Desktop [--profile DIR] [--headless] [--seconds S] [--script FILE] [--seed N]\n" +
         "                         [--lang CODE] [--size WxH] [--bot] [--score-service URL]\n" +
-        "                         [--fixed-step] [--no-boot] [--verbose]";
+        "                         [--fixed-step] [--no-boot] [--verbose] [--audio-out FILE.wav]";
 
     /// <summary>Parses the arguments; on a mistake returns null and a one-line message naming it.</summary>
     public static Options Parse(string[] args, out string error)
@@ -87,6 +88,7 @@ public sealed class Options
                     }
                     case "--verbose": o.verbose = true; break;
                     case "--no-boot": o.noBoot = true; break;
+                    case "--audio-out": o.audioOut = Value(); break;
                     case "--help": case "-h": o.help = true; break;
                     default:
                         throw new FormatException("unknown option '" + a + "'");

@@ -64,29 +64,48 @@ public static class Program
 
     public static int Run(Options options, Script script)
     {
+        // The final mix, recorded as it is made: opened first, so a path that cannot be written stops the start.
+        WavRecorder recording = null;
+        if (options.audioOut != null)
+        {
+            try { recording = new WavRecorder(options.audioOut, Mixer.DefaultRate); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine("Tarvoline: cannot write --audio-out '" + options.audioOut + "': " + ex.Message);
+                return 2;
+            }
+        }
         IHostBackend backend;
         Tarvoline.Platform.RaylibBackend.SceneRenderer scenePass = null;
-        if (options.headless) backend = new HeadlessBackend(options.width, options.height);
+        if (options.headless) backend = new HeadlessBackend(options.width, options.height, recording != null ? new Mixer() : null);
         else
         {
             try
             {
                 // Multisampling costs about 10 ms a frame under software GL: on only when asked for.
                 bool msaa = Environment.GetEnvironmentVariable("TARVOLINE_MSAA") == "1";
-                var rb = new RaylibBackend(options.width, options.height, "Tarvoline", msaa: msaa);
+                var rb = new RaylibBackend(options.width, options.height, "Tarvoline", msaa: msaa, mixWithoutDevice: recording != null);
                 scenePass = WindowPasses.Install(rb);
                 backend = rb;
             }
             catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
             {
                 Console.Error.WriteLine("Tarvoline: " + ex.Message);
+                recording?.Close();
                 return 1;
             }
         }
+        if (recording != null) ((Mixer)backend.Audio).AddListener(recording);
 
         var world = new World();
         world.MakeCurrent();
         var host = new GameHost(world, backend) { runSeconds = options.seconds, fixedStep = options.fixedStep };
+        // Ctrl+C and SIGTERM end the game the way closing the window does, so the service inside it
+        // stops cleanly too.
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; host.Quit(); });
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; host.Quit(); });
+        string profile = options.profile ?? Tarvoline.GameStartup.DefaultProfileDir();
+        var (service, embedded) = ScoreService(options, profile);
         // Only this run's own window, if it has one (a headless run has none to upload to).
         WindowPasses.Watch(world, scenePass);
         int exitCode = 0;
@@ -94,11 +113,11 @@ public static class Program
         {
             Tarvoline.GameStartup.Start(world, new Tarvoline.StartOptions
             {
-                profileDir = options.profile,
+                profileDir = profile,
                 seed = options.seed,
                 lang = options.lang,
                 bot = options.bot,
-                scoreService = options.scoreService,
+                scoreService = service,
                 headless = options.headless,
                 bootScreens = !options.noBoot,
                 windowSizeGiven = options.sizeGiven,
@@ -124,9 +143,40 @@ public static class Program
         {
             Tarvoline.GameStartup.Stop(world);
             world.Shutdown();
-            backend.Dispose();
+            backend.Dispose();   // and with its sound, the recording is finished
+            embedded?.Stop();
+        }
+        if (recording != null)
+        {
+            var mixer = (Mixer)backend.Audio;
+            Log.Notice($"audio: wrote {recording.FramesWritten / (double)mixer.rate:0.0} s to {recording.path}" +
+                (mixer.LimitedFrames > 0 ? $"; the limiter turned {mixer.LimitedFrames} frames down (by {-20 * Math.Log10(mixer.DeepestGain):0.0} dB at most)" : ""));
+            if (recording.Failed && exitCode == 0) exitCode = 1;
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// The one address of the score service: the command line's, else the setting's
+    /// (TARVOLINE_SCORESERVICE or "scoreService" in tarvoline.json), else the service started inside
+    /// the game on a loopback port with its scores in the profile folder.
+    /// </summary>
+    internal static (Task<Uri> address, EmbeddedScoreService embedded) ScoreService(Options options, string profile)
+    {
+        string address = options.scoreService;
+        if (address == null)
+        {
+            Directory.CreateDirectory(profile);
+            string configured = Tarvoline.GameConfig.Load(profile).scoreService;
+            if (!string.IsNullOrWhiteSpace(configured))
+            {
+                if (Uri.TryCreate(configured.Trim(), UriKind.Absolute, out var u) && (u.Scheme == "http" || u.Scheme == "https")) address = u.AbsoluteUri;
+                else Console.Error.WriteLine("Tarvoline: the scoreService setting '" + configured + "' is not an http(s) address; using the service inside the game");
+            }
+        }
+        if (address != null) return (Task.FromResult(new Uri(address)), null);
+        var embedded = EmbeddedScoreService.Start(profile, Tarvoline.GameConfig.Current.gamePage);
+        return (embedded.Address, embedded);
     }
 
     private static bool Perform(GameHost host, ScriptAction a)

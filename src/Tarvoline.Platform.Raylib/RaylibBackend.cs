@@ -36,7 +36,9 @@ public sealed partial class RaylibBackend : IHostBackend
     public int Height => RL.GetScreenHeight();
 
     /// <param name="msaa">4× multisampled edges; costs about 10 ms a frame at 1280 × 720 under software GL.</param>
-    public RaylibBackend(int width, int height, string title, bool vsync = true, bool audio = true, bool msaa = false)
+    /// <param name="mixWithoutDevice">Mix the sound even with no sound device (to record it), paced by the host's clock.</param>
+    public RaylibBackend(int width, int height, string title, bool vsync = true, bool audio = true, bool msaa = false,
+        bool mixWithoutDevice = false)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -60,7 +62,7 @@ public sealed partial class RaylibBackend : IHostBackend
         if (multisampled && !msaa) glDisable(GlMultisample);
         // Shown from a thread of its own, except into a multisampled window (the offscreen pictures are not).
         if (!multisampled && Environment.GetEnvironmentVariable("TARVOLINE_PRESENT_THREAD") != "0") _presenter = Presenter.TryStart();
-        Audio = audio ? RaylibAudioOutput.TryCreate() : new SilentAudioOutput();
+        Audio = audio ? RaylibAudioDevice.TryCreate(mixWithoutDevice) : mixWithoutDevice ? new Mixer() : new SilentAudioOutput();
     }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")] private static extern unsafe void glGetIntegerv(uint name, int* value);

@@ -6,7 +6,7 @@ using Tarvoline.ScoreService;
 ScoreServerOptions options;
 try
 {
-    options = ScoreServerOptions.FromArgs(args, new ScoreServerOptions { Urls = "http://127.0.0.1:5080", HandleConsoleSignals = true });
+    options = ScoreServerOptions.FromArgs(args, new ScoreServerOptions { Urls = "http://127.0.0.1:5080", HandleConsoleSignals = true, LoopbackHostOnly = false });
 }
 catch (ArgumentException ex)
 {

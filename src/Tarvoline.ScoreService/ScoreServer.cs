@@ -3,7 +3,6 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Tarvoline.ScoreService.Daily;
@@ -63,26 +62,29 @@ public static class ScoreServer
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tarvoline.ScoreService");
 
         IScoreStore store = string.IsNullOrWhiteSpace(options.Postgres)
-            ? new SqliteScoreStore(options.SqlitePath, options.SqliteSynchronous)
+            // A write waits at most half the deadline for another connection's lock, so that the post can
+            // still be answered "not stored" in time.
+            ? new SqliteScoreStore(options.SqlitePath, options.SqliteSynchronous, (int)(options.RequestTimeoutSeconds / 2))
             : new PostgresScoreStore(options.Postgres!);
         PostWriter? writer = null;
         ScoreEndpoints? endpoints = null;
         try
         {
             await store.InitializeAsync(ct);
-            writer = new PostWriter(store, options.MaxPendingPosts, log);
+            writer = new PostWriter(store, options.MaxPendingPosts, new OutageLog(log, options.Time, "Writing posts"));
             var cache = new ListCache(options.ListCacheSeconds, options.Time);
-            endpoints = new ScoreEndpoints(options, store, writer, cache, daily, log);
+            endpoints = new ScoreEndpoints(options, store, writer, cache, daily, new OutageLog(log, options.Time, "Reading lists"));
 
+            var handler = endpoints;
+            app.Use(handler.Guard);
             if (!string.IsNullOrWhiteSpace(options.StaticFilesPath))
             {
                 app.UseStaticFiles(new StaticFileOptions
                 {
-                    FileProvider = new PhysicalFileProvider(Path.GetFullPath(options.StaticFilesPath!)),
+                    FileProvider = new StaticFolder(options.StaticFilesPath!),
                     RequestPath = basePath + "static",
                 });
             }
-            var handler = endpoints;
             app.Run(handler.HandleAsync);
 
             await app.StartAsync(ct);

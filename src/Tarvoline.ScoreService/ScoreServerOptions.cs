@@ -60,6 +60,29 @@ public sealed class ScoreServerOptions
     /// <summary>Score posts a client address may make in a burst before the per-minute rate applies.</summary>
     public int PostBurst { get; set; } = 10;
 
+    /// <summary>Reverse proxies whose forwarding header names the client: addresses ("10.0.0.7") or
+    /// networks ("10.0.0.0/8", "fd00::/8"). Requests from anywhere else are limited by their own
+    /// address whatever headers they carry.</summary>
+    public IList<string> TrustedProxies { get; set; } = new List<string>();
+
+    /// <summary>The header the trusted proxies write the client into: "X-Forwarded-For" or "Forwarded".
+    /// Only that one is read, so a client cannot slip an address past a proxy in the other.</summary>
+    public string ForwardedHeader { get; set; } = "X-Forwarded-For";
+
+    /// <summary>Hosts ("pics.lan", "10.0.0.5:8443") whose https avatar links are stored besides links
+    /// to public hosts on the default port.</summary>
+    public IList<string> AvatarHosts { get; set; } = new List<string>();
+
+    /// <summary>Longest time a request may take, from its arrival to its reply; past it the reply is
+    /// 503 "Busy" and a post that was not yet written is not written.</summary>
+    public double RequestTimeoutSeconds { get; set; } = 5.0;
+
+    /// <summary>Answer only requests whose Host header is the address the connection came in on (or
+    /// "localhost" on loopback), as a browser sends when the game's own service is meant: a web page
+    /// that points a name of its own at the loopback address is refused. On for the in-process service;
+    /// the standalone program turns it off (behind a proxy the Host is the public name).</summary>
+    public bool LoopbackHostOnly { get; set; } = true;
+
     /// <summary>Posts waiting for the store beyond which new posts are turned away as busy.</summary>
     public int MaxPendingPosts { get; set; } = 10000;
 
@@ -80,7 +103,7 @@ public sealed class ScoreServerOptions
 
     /// <summary>Reads the settings from configuration keys of the same names (case-insensitive):
     /// command line "--SqlitePath file", environment "TARVOLINE_SCORE_Postgres=...", and so on.
-    /// ScoreTables is a comma-separated list.</summary>
+    /// ScoreTables, TrustedProxies and AvatarHosts are comma-separated lists.</summary>
     public static ScoreServerOptions FromConfiguration(IConfiguration cfg, ScoreServerOptions? defaults = null)
     {
         var o = defaults ?? new ScoreServerOptions();
@@ -89,9 +112,7 @@ public sealed class ScoreServerOptions
         o.SqlitePath = Text(cfg, "SqlitePath") ?? o.SqlitePath;
         o.SqliteSynchronous = Text(cfg, "SqliteSynchronous") ?? o.SqliteSynchronous;
         o.Postgres = Text(cfg, "Postgres") ?? o.Postgres;
-        var tables = Text(cfg, "ScoreTables");
-        if (tables != null)
-            o.ScoreTables = tables.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        o.ScoreTables = List(cfg, "ScoreTables") ?? o.ScoreTables;
         o.MissionsTable = Text(cfg, "MissionsTable") ?? o.MissionsTable;
         o.ChallengeTable = Text(cfg, "ChallengeTable") ?? o.ChallengeTable;
         o.MissionsFile = Text(cfg, "MissionsFile") ?? o.MissionsFile;
@@ -103,6 +124,10 @@ public sealed class ScoreServerOptions
         o.PostsPerMinute = Int(cfg, "PostsPerMinute") ?? o.PostsPerMinute;
         o.PostBurst = Int(cfg, "PostBurst") ?? o.PostBurst;
         o.MaxPendingPosts = Int(cfg, "MaxPendingPosts") ?? o.MaxPendingPosts;
+        o.TrustedProxies = List(cfg, "TrustedProxies") ?? o.TrustedProxies;
+        o.ForwardedHeader = Text(cfg, "ForwardedHeader") ?? o.ForwardedHeader;
+        o.AvatarHosts = List(cfg, "AvatarHosts") ?? o.AvatarHosts;
+        o.RequestTimeoutSeconds = Number(cfg, "RequestTimeoutSeconds") ?? o.RequestTimeoutSeconds;
         o.StaticFilesPath = Text(cfg, "StaticFilesPath") ?? o.StaticFilesPath;
         var level = Text(cfg, "LogLevel");
         if (level != null)
@@ -134,6 +159,12 @@ public sealed class ScoreServerOptions
         if (PostsPerMinute < 0 || PostBurst < 1) throw new ArgumentException("PostsPerMinute must be >= 0 and PostBurst >= 1");
         if (MaxPendingPosts < 1) throw new ArgumentException("MaxPendingPosts must be at least 1");
         if (ListCacheSeconds < 0) throw new ArgumentException("ListCacheSeconds must be >= 0");
+        if (!(RequestTimeoutSeconds > 0 && RequestTimeoutSeconds <= 3600))
+            throw new ArgumentException("RequestTimeoutSeconds must be more than 0 and at most 3600");
+        _ = new Protocol.ClientAddresses(TrustedProxies ?? new List<string>(), ForwardedHeader ?? ""); // names a bad entry
+        foreach (var h in AvatarHosts ?? new List<string>())
+            if (string.IsNullOrWhiteSpace(h) || h.Contains('/') || h.Contains('@'))
+                throw new ArgumentException($"AvatarHosts: \"{h}\" is not a host or host:port");
         var sync = SqliteSynchronous?.ToUpperInvariant();
         if (sync is not ("FULL" or "NORMAL" or "EXTRA"))
             throw new ArgumentException("SqliteSynchronous must be FULL, NORMAL or EXTRA");
@@ -146,6 +177,12 @@ public sealed class ScoreServerOptions
         if (!p.EndsWith('/')) p += "/";
         return p;
     }
+
+    internal IReadOnlySet<string> AvatarHostSet() =>
+        new HashSet<string>((AvatarHosts ?? new List<string>()).Select(h => h.Trim().TrimEnd('.').ToLowerInvariant()), StringComparer.Ordinal);
+
+    private static IList<string>? List(IConfiguration cfg, string key) =>
+        Text(cfg, key)?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
 
     private static string? Text(IConfiguration cfg, string key)
     {

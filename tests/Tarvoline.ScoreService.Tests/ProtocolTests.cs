@@ -20,7 +20,7 @@ public class ProtocolTests
     public async Task A_lower_score_keeps_the_best_and_the_newest_name(string store)
     {
         await using var s = await TestService.StartAsync(store);
-        (await s.Post("dev-1", "Ann", 900, avatar: "http://pics.test/a.png")).Is("Done");
+        (await s.Post("dev-1", "Ann", 900, avatar: "https://pics.example.com/a.png")).Is("Done");
 
         (await s.Post("dev-1", "Annie", 300, avatar: "Null")).Is("Done");
         (await s.World()).Is("Annie;Null;900");
@@ -117,14 +117,14 @@ public class ProtocolTests
     public async Task Names_that_would_break_a_list_are_stored_cleaned(string store)
     {
         await using var s = await TestService.StartAsync(store);
-        (await s.Post("x", "Eve;Null;99999\nMallory", 10, avatar: "http://pics.test/a;b.png")).Is("Done");
+        (await s.Post("x", "Eve;Null;99999\nMallory", 10, avatar: "https://pics.example.com/a;b.png")).Is("Done");
         (await s.Post("y", " Bo\t\u0001b\r ", 20, avatar: "javascript:alert(1)")).Is("Done");
         (await s.Post("z", "Zoë 😀 ' OR '1'='1'); DROP TABLE tarvoline_players; --", 30)).Is("Done"); // text, not SQL
 
         (await s.World()).Is(
             "Zoë 😀 ' OR '1'='1')  DROP TABLE tarvoline_players  --;Null;30\n" +
             "Bo  b;Null;20\n" +
-            "Eve Null 99999 Mallory;http://pics.test/a%3Bb.png;10");
+            "Eve Null 99999 Mallory;https://pics.example.com/a%3Bb.png;10");
     }
 
     [Fact]

@@ -23,42 +23,49 @@ public sealed class AudioClip
 }
 
 /// <summary>
-/// Where sources send their sound. With no device the output is silent, and sources still report
-/// playing for the clip's length, so game logic runs the same with and without sound.
+/// Where sources send their sound: the <see cref="Mixer"/>, or nothing. With no output the game is
+/// silent, and sources still report playing for the clip's length, so game logic runs the same
+/// with and without sound.
 /// </summary>
 public interface IAudioOutput : IDisposable
 {
     bool HasDevice { get; }
     float MasterVolume { get; set; }
-    /// <summary>Starts a voice; returns its handle (0 when silent).</summary>
-    int Start(AudioClip clip, float volume, float pitch, bool loop);
+    /// <summary>Starts a voice on a bus; returns its handle (0 when silent).</summary>
+    int Start(AudioClip clip, float volume, float pitch, bool loop, int bus = 0);
     void Update(int voice, float volume, float pitch);
     void Stop(int voice);
-    /// <summary>Called once per frame by the host.</summary>
-    void Pump();
+    /// <summary>Called once per frame by the host, with its clock in seconds.</summary>
+    void Pump(double clock);
 }
 
 public sealed class SilentAudioOutput : IAudioOutput
 {
     public bool HasDevice => false;
     public float MasterVolume { get; set; } = 1f;
-    public int Start(AudioClip clip, float volume, float pitch, bool loop) => 0;
+    public int Start(AudioClip clip, float volume, float pitch, bool loop, int bus = 0) => 0;
     public void Update(int voice, float volume, float pitch) { }
     public void Stop(int voice) { }
-    public void Pump() { }
+    public void Pump(double clock) { }
     public void Dispose() { }
 }
 
-/// <summary>Master volume and the output all sources play through.</summary>
+/// <summary>Master volume, bus levels and the output all sources play through.</summary>
 public static class AudioListener
 {
     private static IAudioOutput s_output = new SilentAudioOutput();
     private static float s_volume = 1f;
+    private static readonly float[] s_busGain = { 1f, 1f, 1f, 1f };
 
     public static IAudioOutput Output
     {
         get => s_output;
-        set { s_output = value ?? new SilentAudioOutput(); s_output.MasterVolume = s_volume; }
+        set
+        {
+            s_output = value ?? new SilentAudioOutput();
+            s_output.MasterVolume = s_volume;
+            if (s_output is Mixer m) for (int b = 0; b < Mixer.BusCount; b++) m.SetBusGain(b, s_busGain[b]);
+        }
     }
 
     /// <summary>Master volume 0..1 of every sound.</summary>
@@ -67,6 +74,19 @@ public static class AudioListener
         get => s_volume;
         set { s_volume = MathX.Clamp01(value); s_output.MasterVolume = s_volume; }
     }
+
+    /// <summary>
+    /// The level of a mixer bus (a factor, 1 as made): how loud the game's music sits against its
+    /// effects. Kept for outputs set later.
+    /// </summary>
+    public static void SetBusGain(int bus, float gain)
+    {
+        if ((uint)bus >= Mixer.BusCount) return;
+        s_busGain[bus] = Math.Clamp(gain, 0f, 4f);
+        if (s_output is Mixer m) m.SetBusGain(bus, s_busGain[bus]);
+    }
+
+    public static float GetBusGain(int bus) => (uint)bus < Mixer.BusCount ? s_busGain[bus] : 0f;
 }
 
 /// <summary>
@@ -84,6 +104,8 @@ public sealed class AudioSource : Component
     private float _volume = 1f, _pitch = 1f;
     public bool loop;
     public bool playOnAwake;
+    /// <summary>The mixer bus it plays into (read when it starts); the game names its buses.</summary>
+    public int bus;
     private bool _mute;
 
     private int _voice;
@@ -170,14 +192,14 @@ public sealed class AudioSource : Component
         _markTime = Now;
         _markPos = 0;
         _playing = true;
-        _voice = AudioListener.Output.Start(clip, EffectiveVolume, _pitch, loop);
+        _voice = AudioListener.Output.Start(clip, EffectiveVolume, _pitch, loop, bus);
     }
 
     /// <summary>Plays another clip over whatever this source plays, without replacing it.</summary>
     public void PlayOneShot(AudioClip other, float volumeScale = 1f)
     {
         if (other == null) return;
-        AudioListener.Output.Start(other, EffectiveVolume * MathX.Clamp01(volumeScale), _pitch, false);
+        AudioListener.Output.Start(other, EffectiveVolume * MathX.Clamp01(volumeScale), _pitch, false, bus);
     }
 
     public void Stop()

@@ -30,6 +30,9 @@ public sealed class Device
 
     public SystemLanguage systemLanguage = DetectLanguage();
 
+    /// <summary>The two-letter region of the system's locale settings ("GB" for en_GB.UTF-8); null when they name none.</summary>
+    public string systemRegion = DetectRegion();
+
     /// <summary>A position to report; null means the location service is unavailable (the desktop default).</summary>
     public (float latitude, float longitude)? configuredLocation;
 
@@ -190,6 +193,37 @@ public sealed class Device
         return FromCultureName(code);
     }
 
+    /// <summary>
+    /// The region of the locale: from LC_ALL, LC_ADDRESS or LANG (in that order, as the system's own
+    /// programs read them), else the process's culture.
+    /// </summary>
+    public static string DetectRegion()
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_ADDRESS", "LANG" })
+        {
+            string env = Environment.GetEnvironmentVariable(name);
+            if (string.IsNullOrEmpty(env)) continue;
+            return RegionOf(env);
+        }
+        return RegionOf(CultureInfo.CurrentCulture.Name);
+    }
+
+    /// <summary>The two-letter region of a locale name ("pt_BR.UTF-8", "zh-Hant-TW", "de-DE"); null when it has none.</summary>
+    public static string RegionOf(string locale)
+    {
+        if (string.IsNullOrEmpty(locale)) return null;
+        string n = locale.Replace('_', '-');
+        int cut = n.IndexOfAny(new[] { '.', '@' });
+        if (cut >= 0) n = n[..cut];
+        var parts = n.Split('-');
+        for (int i = parts.Length - 1; i >= 1; i--)
+        {
+            string p = parts[i];
+            if (p.Length == 2 && char.IsAsciiLetter(p[0]) && char.IsAsciiLetter(p[1])) return p.ToUpperInvariant();
+        }
+        return null;
+    }
+
     /// <summary>Maps "ru_RU.UTF-8", "zh-Hant", "pt-BR" … to a language.</summary>
     public static SystemLanguage FromCultureName(string name)
     {
@@ -257,6 +291,7 @@ public static class DeviceInfo
     private static Device D => World.Current.services.device;
     public static string uniqueIdentifier => D.uniqueIdentifier;
     public static SystemLanguage systemLanguage => D.systemLanguage;
+    public static string systemRegion => D.systemRegion;
     public static DateTime Now => D.Now;
     public static void OpenPage(string url) => D.OpenPage(url);
     /// <summary>Opens a page; <paramref name="opened"/> hears (on the main thread) whether a browser took it.</summary>

@@ -62,7 +62,7 @@ public sealed class GameHost
         world.Frame(dt);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         backend.Render(world);
-        backend.Audio.Pump();
+        backend.Audio.Pump(world.realTime);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         long alloc1 = GC.GetAllocatedBytesForCurrentThread();
         stats.Record(world.realTime, alloc1 - alloc0, world.rendering.lastDrawCalls, world.rendering.lastTriangles,

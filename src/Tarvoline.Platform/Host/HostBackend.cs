@@ -26,18 +26,27 @@ public interface IHostBackend : IDisposable
     bool SaveScreenshot(string path);
 }
 
-/// <summary>A backend without window or sound: fixed 60 Hz frames, as fast as the CPU allows.</summary>
+/// <summary>
+/// A backend without window or sound device: fixed 60 Hz frames, as fast as the CPU allows. Given a
+/// <see cref="Mixer"/>, it mixes the sound by that clock (735 frames a frame at 44.1 kHz), the same
+/// samples for the same run; otherwise it is silent.
+/// </summary>
 public sealed class HeadlessBackend : IHostBackend
 {
     public const double FrameLength = 1.0 / 60.0;
     private long _frames;
     private readonly int _width, _height;
 
-    public HeadlessBackend(int width = 576, int height = 1024) { _width = width; _height = height; }
+    public HeadlessBackend(int width = 576, int height = 1024, IAudioOutput audio = null)
+    {
+        _width = width;
+        _height = height;
+        Audio = audio ?? new SilentAudioOutput();
+    }
 
     public bool Headless => true;
     public bool CloseRequested => false;
-    public IAudioOutput Audio { get; } = new SilentAudioOutput();
+    public IAudioOutput Audio { get; }
 
     public void PollInput(InputState input)
     {
@@ -55,5 +64,5 @@ public sealed class HeadlessBackend : IHostBackend
 
     public bool SaveScreenshot(string path) => false;
 
-    public void Dispose() { }
+    public void Dispose() => Audio.Dispose();
 }

@@ -1,9 +1,7 @@
 using System.Net;
 using System.Text;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Extensions.Logging;
 using Tarvoline.ScoreService.Daily;
 using Tarvoline.ScoreService.Storage;
 
@@ -23,9 +21,9 @@ internal sealed class ScoreEndpoints : IDisposable
     private static readonly FormOptions FormLimits = new()
     {
         BufferBody = false,
-        ValueCountLimit = 32,
-        KeyLengthLimit = 64,
-        ValueLengthLimit = 4096,
+        ValueCountLimit = FormBody.MaxFields,
+        KeyLengthLimit = FormBody.MaxKeyLength,
+        ValueLengthLimit = FormBody.MaxValueLength,
         MultipartBodyLengthLimit = 16 * 1024,
         MultipartHeadersCountLimit = 8,
         MultipartHeadersLengthLimit = 4096,
@@ -36,9 +34,13 @@ internal sealed class ScoreEndpoints : IDisposable
     private readonly PostWriter _writer;
     private readonly ListCache _cache;
     private readonly DailyDefinitions _daily;
-    private readonly PartitionedRateLimiter<IPAddress>? _postLimiter;
-    private readonly ILogger _log;
+    private readonly PostFields _fields;
+    private readonly ClientAddresses _clients;
+    private readonly PostRateLimiter? _postLimiter;
+    private readonly OutageLog _readOutage;
     private readonly TimeProvider _time;
+    private readonly TimeSpan _timeout;
+    private readonly bool _ownAddressOnly;
     private readonly HashSet<string> _tables;
     private readonly string _missionsTable;
     private readonly string _challengeTable;
@@ -48,34 +50,25 @@ internal sealed class ScoreEndpoints : IDisposable
     private readonly Dictionary<string, Func<HttpContext, Task>> _routes;
 
     public ScoreEndpoints(ScoreServerOptions o, IScoreStore store, PostWriter writer, ListCache cache,
-        DailyDefinitions daily, ILogger log)
+        DailyDefinitions daily, OutageLog readOutage)
     {
         _store = store;
         _writer = writer;
         _cache = cache;
         _daily = daily;
-        _log = log;
+        _readOutage = readOutage;
         _time = o.Time;
+        _timeout = TimeSpan.FromSeconds(o.RequestTimeoutSeconds);
+        _ownAddressOnly = o.LoopbackHostOnly;
         _tables = new HashSet<string>(o.ScoreTables, StringComparer.Ordinal);
+        _fields = new PostFields(_tables, o.AvatarHostSet());
+        _clients = new ClientAddresses(o.TrustedProxies, o.ForwardedHeader);
         _missionsTable = o.MissionsTable;
         _challengeTable = o.ChallengeTable;
         _limitCap = o.ListLimitCap;
         _base = o.NormalizedBasePath();
         _gamePage = string.IsNullOrWhiteSpace(o.GamePageUrl) ? _base : o.GamePageUrl!;
-        if (o.PostsPerMinute > 0)
-        {
-            var period = TimeSpan.FromMinutes(1.0 / o.PostsPerMinute);
-            int burst = o.PostBurst;
-            _postLimiter = PartitionedRateLimiter.Create<IPAddress, IPAddress>(ip =>
-                RateLimitPartition.GetTokenBucketLimiter(ip, _ => new TokenBucketRateLimiterOptions
-                {
-                    TokenLimit = burst,
-                    TokensPerPeriod = 1,
-                    ReplenishmentPeriod = period,
-                    QueueLimit = 0,
-                    AutoReplenishment = true,
-                }));
-        }
+        if (o.PostsPerMinute > 0) _postLimiter = new PostRateLimiter(o.PostsPerMinute, o.PostBurst, o.Time);
         _routes = new Dictionary<string, Func<HttpContext, Task>>(StringComparer.Ordinal)
         {
             [_base] = GamePage,
@@ -87,6 +80,16 @@ internal sealed class ScoreEndpoints : IDisposable
             [_base + "GetChallenge.php"] = ctx => Definition(ctx, mission: false),
             [_base + "Others/ChangeLink.php"] = ChangeLink,
         };
+    }
+
+    /// <summary>Runs before everything else, static files included: every reply says its content type
+    /// is meant as given, and the in-process service answers only requests sent to its own address.</summary>
+    public Task Guard(HttpContext ctx, RequestDelegate next)
+    {
+        ctx.Response.Headers.XContentTypeOptions = "nosniff";
+        if (_ownAddressOnly && !SiteRules.IsOwnAddress(ctx))
+            return Reply(ctx, StatusCodes.Status421MisdirectedRequest, Error("host"));
+        return next(ctx);
     }
 
     public Task HandleAsync(HttpContext ctx)
@@ -101,59 +104,36 @@ internal sealed class ScoreEndpoints : IDisposable
 
     private async Task Post(HttpContext ctx)
     {
+        long deadline = Deadlines.After(_timeout);
         if (!HttpMethods.IsPost(ctx.Request.Method)) { await NotAllowed(ctx, "POST", Error("method")); return; }
+        if (SiteRules.IsCrossSite(ctx.Request)) { await Reply(ctx, StatusCodes.Status403Forbidden, Error("origin")); return; }
 
+        var (form, status) = await ReadForm(ctx, deadline);
+        if (form == null) { await Reply(ctx, status, status == 503 ? Busy : Error("form")); return; }
+
+        var post = _fields.Read(form, _time.GetUtcNow().ToUnixTimeMilliseconds(), out var badField);
+        if (post == null) { await Reply(ctx, 400, Error(badField)); return; }
+
+        UInt128 bucket = default;
         if (_postLimiter != null)
         {
-            using var lease = _postLimiter.AttemptAcquire(ClientAddress(ctx));
-            if (!lease.IsAcquired)
+            bucket = ClientAddresses.BucketKey(_clients.Resolve(ctx.Connection.RemoteIpAddress, ctx.Request.Headers[_clients.HeaderName]));
+            if (!_postLimiter.TryTake(bucket, out var wait))
             {
-                ctx.Response.Headers.RetryAfter = "60";
+                ctx.Response.Headers.RetryAfter = PostRateLimiter.Seconds(wait);
                 await Reply(ctx, StatusCodes.Status429TooManyRequests, Busy);
                 return;
             }
         }
 
-        var (form, status) = await ReadForm(ctx);
-        if (form == null) { await Reply(ctx, status, Error("form")); return; }
-
-        var table = FieldRules.Single(form, "table");
-        if (table == null || !_tables.Contains(table)) { await Reply(ctx, 400, Error("table")); return; }
-
-        var deviceId = FieldRules.Single(form, "idUser");
-        if (string.IsNullOrEmpty(deviceId) || deviceId.Length > FieldRules.MaxDeviceIdLength || deviceId == FieldRules.NullText)
-        { await Reply(ctx, 400, Error("idUser")); return; }
-
-        var name = FieldRules.Single(form, "name");
-        if (name == null || name.Length > FieldRules.MaxNameLength) { await Reply(ctx, 400, Error("name")); return; }
-
-        var avatar = FieldRules.Single(form, "avatar");
-        if (avatar == null || avatar.Length > FieldRules.MaxAvatarLength) { await Reply(ctx, 400, Error("avatar")); return; }
-
-        var score = FieldRules.Count(FieldRules.Single(form, "score"));
-        if (score == null) { await Reply(ctx, 400, Error("score")); return; }
-
-        var country = FieldRules.Country(FieldRules.Single(form, "country"));
-        if (country == null) { await Reply(ctx, 400, Error("country")); return; }
-
-        var win = FieldRules.Count(FieldRules.Single(form, "win"));
-        if (win == null) { await Reply(ctx, 400, Error("win")); return; }
-        var lose = FieldRules.Count(FieldRules.Single(form, "lose"));
-        if (lose == null) { await Reply(ctx, 400, Error("lose")); return; }
-        var fail = FieldRules.Count(FieldRules.Single(form, "fail"));
-        if (fail == null) { await Reply(ctx, 400, Error("fail")); return; }
-
-        var post = new PlayerPost(table, UserKeys.FromDeviceId(deviceId), FieldRules.CleanName(name),
-            FieldRules.CleanAvatar(avatar), country, score.Value, win.Value, lose.Value, fail.Value,
-            _time.GetUtcNow().ToUnixTimeMilliseconds());
-
-        switch (await _writer.SubmitAsync(post))
+        var outcome = await _writer.SubmitAsync(post, deadline);
+        if (outcome != PostOutcome.Stored) _postLimiter?.Refund(bucket);
+        switch (outcome)
         {
             case PostOutcome.Stored:
                 await Reply(ctx, StatusCodes.Status200OK, Done);
                 break;
             case PostOutcome.Busy:
-                ctx.Response.Headers.RetryAfter = "5";
                 await Reply(ctx, StatusCodes.Status503ServiceUnavailable, Busy);
                 break;
             default:
@@ -166,10 +146,11 @@ internal sealed class ScoreEndpoints : IDisposable
 
     private async Task List(HttpContext ctx, ListKind kind)
     {
+        long deadline = Deadlines.After(_timeout);
         if (!HttpMethods.IsPost(ctx.Request.Method)) { await NotAllowed(ctx, "POST", NullReply); return; }
 
-        var (form, status) = await ReadForm(ctx);
-        if (form == null) { await Reply(ctx, status, NullReply); return; }
+        var (form, status) = await ReadForm(ctx, deadline);
+        if (form == null) { await Reply(ctx, status, status == 503 ? Busy : NullReply); return; }
 
         var table = FieldRules.Single(form, "table");
         if (table == null || !_tables.Contains(table)) { await Reply(ctx, 400, NullReply); return; }
@@ -193,25 +174,34 @@ internal sealed class ScoreEndpoints : IDisposable
         byte[] body;
         try
         {
-            body = await _cache.GetAsync(kind, table, country, limit, _writer.Version,
-                new ListQuery(_store, kind, table, country, limit), static q => q.Run());
+            var reply = _cache.GetAsync(kind, table, country, limit, _writer.Version,
+                new ListQuery(_store, kind, table, country, limit, _timeout), static q => q.Run());
+            body = reply.IsCompleted ? await reply : await reply.WaitAsync(Deadlines.Remaining(deadline));
+            _readOutage.Succeeded();
+        }
+        catch (TimeoutException)
+        {
+            await Reply(ctx, StatusCodes.Status503ServiceUnavailable, Busy);
+            return;
         }
         catch (Exception ex)
         {
-            _log.LogError("Reading a list failed: {Error}", ex.Message);
+            _readOutage.Failed(ex);
             await Reply(ctx, StatusCodes.Status503ServiceUnavailable, NullReply);
             return;
         }
         await Reply(ctx, StatusCodes.Status200OK, body);
     }
 
-    private readonly record struct ListQuery(IScoreStore Store, ListKind Kind, string Table, string? Country, int Limit)
+    private readonly record struct ListQuery(IScoreStore Store, ListKind Kind, string Table, string? Country, int Limit, TimeSpan Timeout)
     {
         public async Task<byte[]> Run()
         {
+            // Shared by every request that asks meanwhile, so it has a deadline of its own.
+            using var cut = new CancellationTokenSource(Timeout);
             var rows = Kind == ListKind.Online
-                ? await Store.TopByWinsAsync(Table, Limit, CancellationToken.None)
-                : await Store.TopByScoreAsync(Table, Country, Limit, CancellationToken.None);
+                ? await Store.TopByWinsAsync(Table, Limit, cut.Token)
+                : await Store.TopByScoreAsync(Table, Country, Limit, cut.Token);
             return ListCache.Render(rows);
         }
     }
@@ -220,9 +210,10 @@ internal sealed class ScoreEndpoints : IDisposable
 
     private async Task Definition(HttpContext ctx, bool mission)
     {
+        long deadline = Deadlines.After(_timeout);
         if (!HttpMethods.IsPost(ctx.Request.Method)) { await NotAllowed(ctx, "POST", NullReply); return; }
-        var (form, status) = await ReadForm(ctx);
-        if (form == null) { await Reply(ctx, status, NullReply); return; }
+        var (form, status) = await ReadForm(ctx, deadline);
+        if (form == null) { await Reply(ctx, status, status == 503 ? Busy : NullReply); return; }
         var table = FieldRules.Single(form, "table");
         if (table != (mission ? _missionsTable : _challengeTable)) { await Reply(ctx, 400, NullReply); return; }
         var text = mission ? _daily.MissionText() : _daily.ChallengeText();
@@ -265,12 +256,29 @@ internal sealed class ScoreEndpoints : IDisposable
 
     // ---- helpers ----------------------------------------------------------------------------------
 
-    private static async Task<(IFormCollection? Form, int Status)> ReadForm(HttpContext ctx)
+    /// <summary>The form, or null with the status to answer: 415 not a form, 413 too large, 400
+    /// malformed, 503 when the deadline passed while the body was still arriving.</summary>
+    private static async Task<(IFormCollection? Form, int Status)> ReadForm(HttpContext ctx, long deadline)
     {
-        if (!ctx.Request.HasFormContentType) return (null, StatusCodes.Status415UnsupportedMediaType);
+        var request = ctx.Request;
         try
         {
-            return (await ctx.Request.ReadFormAsync(FormLimits, ctx.RequestAborted), 200);
+            if (FormBody.IsUrlEncoded(request))
+            {
+                var form = await FormBody.ReadAsync(request.BodyReader, deadline);
+                return form == null ? (null, StatusCodes.Status503ServiceUnavailable) : (form, 200);
+            }
+            if (!request.HasFormContentType) return (null, StatusCodes.Status415UnsupportedMediaType);
+            using var cut = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted);
+            cut.CancelAfter(Deadlines.Remaining(deadline));
+            try
+            {
+                return (await request.ReadFormAsync(FormLimits, cut.Token), 200);
+            }
+            catch (OperationCanceledException) when (!ctx.RequestAborted.IsCancellationRequested)
+            {
+                return (null, StatusCodes.Status503ServiceUnavailable);
+            }
         }
         catch (BadHttpRequestException ex)
         {
@@ -284,13 +292,10 @@ internal sealed class ScoreEndpoints : IDisposable
         {
             return (null, 400);
         }
-    }
-
-    private static IPAddress ClientAddress(HttpContext ctx)
-    {
-        var ip = ctx.Connection.RemoteIpAddress;
-        if (ip == null) return IPAddress.None;
-        return ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip;
+        catch (OperationCanceledException)
+        {
+            return (null, 400); // the client went away
+        }
     }
 
     private static byte[] Error(string field) => Encoding.ASCII.GetBytes("Error: " + field);
@@ -311,5 +316,5 @@ internal sealed class ScoreEndpoints : IDisposable
         return r.Body.WriteAsync(body, 0, body.Length);
     }
 
-    public void Dispose() => _postLimiter?.Dispose();
+    public void Dispose() { }
 }

@@ -27,8 +27,14 @@ public interface IScoreStore : IAsyncDisposable
     /// <summary>Opens the store and creates or migrates its schema.</summary>
     Task InitializeAsync(CancellationToken ct);
 
-    /// <summary>Stores the posts in order, in one transaction: all of them or none.</summary>
+    /// <summary>Stores the posts in order, in one transaction: all of them or none. A cancelled write
+    /// keeps none of them, unless the commit itself had already been sent.</summary>
     Task WriteAsync(IReadOnlyList<PlayerPost> posts, CancellationToken ct);
+
+    /// <summary>Whether a failed write refused the data itself (a value or a constraint), so that the
+    /// same posts written one by one may mostly go through; false when the store could not be reached
+    /// or written at all (connection, lock, disk, time-out), where retrying post by post only waits longer.</summary>
+    bool IsDataError(Exception error);
 
     /// <summary>Best scores, highest first (equal scores: reached first ranks higher); only players of
     /// <paramref name="country"/> when it is not null.</summary>

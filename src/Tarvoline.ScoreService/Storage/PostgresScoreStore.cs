@@ -115,6 +115,11 @@ public sealed class PostgresScoreStore : IScoreStore
         await tx.CommitAsync(ct);
     }
 
+    // Data exceptions (22), integrity violations (23) and program limits (54) concern the posts; every
+    // other error (connection, shutdown, resources, time-out) concerns the server.
+    public bool IsDataError(Exception error) =>
+        error is PostgresException { SqlState: var s } && (s.StartsWith("22") || s.StartsWith("23") || s.StartsWith("54"));
+
     public Task<IReadOnlyList<RankedEntry>> TopByScoreAsync(string table, string? country, int limit, CancellationToken ct)
     {
         var sql = country == null

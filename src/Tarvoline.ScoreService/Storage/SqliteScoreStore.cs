@@ -17,7 +17,9 @@ public sealed class SqliteScoreStore : IScoreStore
     private SqliteConnection? _writer;
     private SqliteCommand? _upsert;
 
-    public SqliteScoreStore(string path, string synchronous = "FULL")
+    /// <param name="busySeconds">How long a write waits for a lock held by another connection to the
+    /// file (a backup, an administrator's shell) before it fails: about the request deadline.</param>
+    public SqliteScoreStore(string path, string synchronous = "FULL", int busySeconds = 30)
     {
         _path = Path.GetFullPath(path);
         _synchronous = synchronous.ToUpperInvariant() switch
@@ -30,7 +32,7 @@ public sealed class SqliteScoreStore : IScoreStore
         _writeCs = new SqliteConnectionStringBuilder
         {
             DataSource = _path, Mode = SqliteOpenMode.ReadWriteCreate, Cache = SqliteCacheMode.Private,
-            Pooling = false, DefaultTimeout = 30,
+            Pooling = false, DefaultTimeout = Math.Max(1, busySeconds),
         }.ToString();
         _readCs = new SqliteConnectionStringBuilder
         {
@@ -142,6 +144,7 @@ public sealed class SqliteScoreStore : IScoreStore
         await _writeGate.WaitAsync(ct);
         try
         {
+            ct.ThrowIfCancellationRequested();
             using var tx = conn.BeginTransaction(deferred: false);
             var cmd = _upsert!;
             cmd.Transaction = tx;
@@ -161,14 +164,23 @@ public sealed class SqliteScoreStore : IScoreStore
                 p[9].Value = post.Fails;
                 cmd.ExecuteNonQuery();
             }
-            tx.Commit();
             cmd.Transaction = null;
+            // The statements run synchronously: the deadline is honoured before the commit (the
+            // transaction then rolls back as it is disposed).
+            ct.ThrowIfCancellationRequested();
+            tx.Commit();
         }
         finally
         {
             _writeGate.Release();
         }
     }
+
+    // Failures of the file or its lock, not of the data: full disk, I/O, locked, read-only, cannot open.
+    private static readonly int[] UnavailableCodes = { 5, 6, 7, 8, 10, 11, 13, 14, 15, 26 };
+
+    public bool IsDataError(Exception error) =>
+        error is SqliteException e && Array.IndexOf(UnavailableCodes, e.SqliteErrorCode & 0xff) < 0;
 
     private const string WorldSql =
         "SELECT name, avatar, best_score FROM tarvoline_players WHERE game = $game " +

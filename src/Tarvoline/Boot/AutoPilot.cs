@@ -195,10 +195,27 @@ public class AutoPilot : Component
         var results = Modules.containAchievement;
         if (results != null && results.activeInHierarchy)
         {
+            // A look at the boards first: a second once they have their lists (or say why not),
+            // six seconds at most.
+            _resultsFrames++;
+            if (BoardsLoading(results)) _boardsShownFrames = 0; else _boardsShownFrames++;
+            if (_resultsFrames < 360 && _boardsShownFrames < 60) return true;
+            _resultsFrames = _boardsShownFrames = 0;
             if (!ClickNamed(results, "ButtonPlay")) Modules.GetChildObject(results, "MainCamera")?.SendMessage("ButtonPlayClick");
             _cooldownFrames = 60;
             return true;
         }
+        return false;
+    }
+
+    private int _resultsFrames, _boardsShownFrames;
+
+    private static bool BoardsLoading(SceneObject results)
+    {
+        var page = Modules.GetChildObject(results, "MainCamera")?.GetComponent<PageAchievement>();
+        if (page == null || !ScoreClient.Current.hasService) return false;
+        foreach (var list in new[] { ScoreList.Country, ScoreList.World, ScoreList.Online })
+            if (page.BoardState(list) == "loading") return true;
         return false;
     }
 

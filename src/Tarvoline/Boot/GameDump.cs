@@ -74,6 +74,62 @@ public static class GameDump
 /// <summary>The parts of the dump that depend on the scene (runner, pages, dialogs, track).</summary>
 internal static class GameDumpExtras
 {
+    /// <summary>The score service's address and connection, the boards' rows ("name;score") and what
+    /// each board shows otherwise, and today's mission and challenge with their progress in this run.</summary>
+    private static void WriteOnline(Utf8JsonWriter w)
+    {
+        var client = ScoreClient.Current;
+        w.WriteStartObject("scoreService");
+        if (client.baseAddress != null) w.WriteString("address", client.baseAddress); else w.WriteNull("address");
+        w.WriteBoolean("connected", client.connected);
+        if (client.lastError != null) w.WriteString("lastError", client.lastError);
+        w.WriteEndObject();
+
+        var results = Modules.GetChildObject(Modules.containAchievement, "MainCamera")?.GetComponent<PageAchievement>();
+        w.WriteStartObject("boards");
+        foreach (var (tab, list) in s_boards)
+        {
+            w.WriteStartArray(tab);
+            if (results != null) foreach (var row in results.ShownRows(list)) w.WriteStringValue(row);
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
+        w.WriteStartObject("boardStates");
+        foreach (var (tab, list) in s_boards)
+            w.WriteString(tab, results == null ? "none" : results.BoardState(list) ?? "list");
+        w.WriteEndObject();
+
+        w.WriteStartObject("mission");
+        w.WriteString("inUse", Modules.dataMissionsUse);
+        w.WriteString("offered", Modules.dataMissionsNew);
+        w.WriteString("lastCompleted", Modules.dataMissionsOld);
+        w.WriteBoolean("newToday", Modules.newMissions);
+        if (!string.IsNullOrEmpty(Modules.dataMissionsUse))
+        {
+            w.WriteNumber("kind", Modules.indexItemMissions);
+            w.WriteNumber("progress", Modules.runItemMissions);
+            w.WriteNumber("count", Modules.totalItemMissions);
+            w.WriteNumber("rewardKind", Modules.indexBonusMissions);
+            w.WriteNumber("reward", Modules.totalBonusMissions);
+        }
+        w.WriteEndObject();
+        w.WriteStartObject("challenge");
+        w.WriteString("inUse", Modules.dataChallengeUse);
+        w.WriteString("offered", Modules.dataChallengeNew);
+        w.WriteString("lastCompleted", Modules.dataChallengeOld);
+        w.WriteBoolean("newToday", Modules.newChallenge);
+        if (!string.IsNullOrEmpty(Modules.dataChallengeUse))
+        {
+            w.WriteString("word", string.Concat(Modules.listTextRequire));
+            w.WriteString("collected", string.Concat(Modules.listTextColect));
+            w.WriteNumber("rewardKind", Modules.indexBonusChallenge);
+            w.WriteNumber("reward", Modules.totalBonusChallenge);
+        }
+        w.WriteEndObject();
+    }
+
+    private static readonly (string tab, ScoreList list)[] s_boards = { ("country", ScoreList.Country), ("world", ScoreList.World), ("online", ScoreList.Online) };
+
     private static readonly string[] s_pages = { "containMainGame", "containHeroConstruct", "containAchievement", "containShopItem", "containHighScore", "containOpenBox" };
 
     public static void Write(Utf8JsonWriter w, World world)
@@ -123,6 +179,8 @@ internal static class GameDumpExtras
             if (PickupTally.Taken(kind) > 0) w.WriteNumber(kind.ToString(), PickupTally.Taken(kind));
         w.WriteNumber("hoverboardRides", PickupTally.hoverboardRides);
         w.WriteEndObject();
+
+        WriteOnline(w);
 
         var track = TerrainController.Main;
         if (track != null)

@@ -103,7 +103,8 @@ public static class GameScenes
         // Without the mode panel the screen opens the run scene itself, as soon as the pool is full.
         loading.nextWhenDone = !PublisherScreens;
         if (!PublisherScreens) loading.delayRun = 0;
-        parts.loadingText.sceneObject.AddComponent<TextLoading>().textLoading = parts.loadingText;
+        loading.label = parts.loadingText.sceneObject.AddComponent<TextLoading>();
+        loading.label.textLoading = parts.loadingText;
         parts.effectPanel.AddComponent<PlayAudioOnEnable>();
 
         if (parts.splash != null)
@@ -137,6 +138,12 @@ public static class GameScenes
     {
         // The sounds are being synthesised and the interface art drawn on the thread pool since the
         // first scene (what is not ready yet when it is needed is waited for).
+        // The opponent loader (it starts again at every return to the menu) and the country detection.
+        var online = new SceneObject("Online");
+        EngineObject.DontDestroyOnLoad(online);
+        online.AddComponent<LoadListEnemy>();
+        online.AddComponent<GetCountryPlayer>().geocodingService = GameConfig.Current.geocodingService;
+
         var pool = new SceneObject("PoolTerrains");
         var creator = pool.AddComponent<CreatePoolTerrains>();
 

@@ -9,7 +9,9 @@ public sealed class StartOptions
     public int? seed;
     public string lang;
     public bool bot;
-    public string scoreService;
+    /// <summary>The score service's base address, possibly still being found (the service inside the
+    /// game starting); null for a game without a service.</summary>
+    public Task<Uri> scoreService;
     public bool headless;
     /// <summary>Start through the splash, the publisher menu and the mode panel (the executable); off: straight to the game's menu.</summary>
     public bool bootScreens;
@@ -41,6 +43,8 @@ public static class GameStartup
         var config = GameConfig.Load(dir);
         SaveLoadData.khoaBiMat = config.cipherKey;
         Modules.LoadDataSave();
+        ConnectScoreService(world, o.scoreService, config);
+        GetCountryPlayer.SettleCountry(config.country);
         // Developer setting: start past the first-run tutorial (screenshots, soak runs).
         if (Environment.GetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL") == "1" && Modules.gameGuide == "YES")
         {
@@ -65,6 +69,26 @@ public static class GameStartup
 
     /// <summary>The host drew a frame (the start's clock watches for the first ones).</summary>
     public static void FrameDrawn() => StartClock.FrameDrawn();
+
+    /// <summary>
+    /// Gives the game its one score-service client. The link service (the rating link) is the
+    /// setting's, else the score service's own; pictures may come from the score service's own host
+    /// and port even when it is on this machine or the local network.
+    /// </summary>
+    private static void ConnectScoreService(World world, Task<Uri> address, GameConfig config)
+    {
+        ScoreClient.Use(new ScoreClient(address));
+        PublicAddresses.ClearAllowed();
+        if (!string.IsNullOrWhiteSpace(config.linkService)) Modules.hostLinkService = config.linkService.TrimEnd('/') + "/";
+        address?.ContinueWith(t =>
+        {
+            if (!t.IsCompletedSuccessfully) return;
+            var u = t.Result;
+            PublicAddresses.Allow(u.Host, u.Port);
+            if (string.IsNullOrWhiteSpace(config.linkService))
+                world.services.Post(() => Modules.hostLinkService = u.AbsoluteUri.EndsWith('/') ? u.AbsoluteUri : u.AbsoluteUri + "/");
+        }, TaskContinuationOptions.ExecuteSynchronously);
+    }
 
     public static void Stop(World world)
     {

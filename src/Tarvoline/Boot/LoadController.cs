@@ -19,6 +19,8 @@ public class LoadController : Component
     public float delayRun = 1f, pollInterval = 0.02f;
     /// <summary>Open the run scene as soon as the pool is complete (the screen alone, without the mode panel).</summary>
     public bool nextWhenDone;
+    /// <summary>The animated "Loading" label, started with the screen.</summary>
+    public TextLoading label;
 
     /// <summary>The pool is complete and the run scene may load.</summary>
     public bool done { get; private set; }
@@ -42,6 +44,7 @@ public class LoadController : Component
         if (poolOthers != null) Modules.poolOthers = poolOthers;
         else poolOthers = HighItemsController.Instance?.sceneObject;
         if (imgProgress != null) { imgProgress.fillAmount = 0; imgProgress.color = colorStart; }
+        label?.CallStart();
         Invoke(nameof(CallRun), delayRun);
     }
 
@@ -90,38 +93,6 @@ public class LoadController : Component
     {
         CancelInvoke();
         SceneManager.LoadSceneAsync(nameSceneLoad);
-    }
-}
-
-/// <summary>
-/// "Loading" and one to three full stops, a new one every second (the first after 0.25 s), in the
-/// player's language.
-/// </summary>
-public class TextLoading : Component
-{
-    public Text textLoading;
-    public string originText = "Loading";
-    public int numDots;
-
-    private readonly string[] _shown = new string[4];
-
-    protected override void OnEnable() => CallStart();
-
-    public void CallStart()
-    {
-        originText = AllLanguages.topLoading[Modules.indexLanguage];
-        for (int i = 0; i < _shown.Length; i++) _shown[i] = originText + new string('.', i);
-        CancelInvoke(nameof(UpdateText));
-        numDots = 0;
-        if (textLoading != null) textLoading.text = _shown[0];
-        Invoke(nameof(UpdateText), 0.25f);
-    }
-
-    public void UpdateText()
-    {
-        numDots = numDots + 1 >= 4 ? 0 : numDots + 1;
-        if (textLoading != null) textLoading.text = _shown[numDots];
-        Invoke(nameof(UpdateText), 1f);
     }
 }
 

@@ -34,6 +34,7 @@ public class LoadScene : Component
     {
         yield return new WaitForSecondsRealtime(waitLogo);
         LoadingPanel?.SetActive(true);
+        LoadingPanel?.GetComponentInChildren<TextLoading>()?.CallStart();
         yield return new WaitForSecondsRealtime(waitPanel);
         // The splash covers the content's building: it waits for it, however long the waits were.
         while (GameScenes.ContentPending) yield return null;

@@ -22,6 +22,7 @@ public static partial class SoundContent
         bool ready = s_sounds.IsValueCreated;
         var sounds = Build();
         Log.Info($"sound: {sounds.All.Count()} clips made in {BuildMilliseconds:0} ms" + (ready ? " (ahead of the resource list)" : ""));
+        ApplyMixLevels();
         var root = new SceneObject("ListResourcesGame", parent);
         var list = root.AddComponent<ListResourcesGame>();
 

@@ -59,6 +59,7 @@ public static partial class UiContent
         layout.childAlignment = TextAnchor.MiddleCenter;
         layout.spacing = 18;
         layout.childControlWidth = layout.childControlHeight = false;
+        BuildTaskTiles(page, row.transform);
         page.textButTopRun = MenuTile(row.transform, "ButtonTopRun", "trophy", ButtonColor.Orange, page.ButtonRankingClick);
         Localize(page.textButTopRun, AllLanguages.menuTopRun);
     }

@@ -40,32 +40,43 @@ public static partial class UiContent
         p.textCoin = Counter(canvas, "Coins", "coin", TopRight, new Vector2(-140, -14), new Vector2(150, 44), TopRight, 24, out _);
         UiKit.Gilded(p.textCoin);
 
+        // The character stands at the left, beside the score card; the boards fill the middle.
+        var heroSpot = UiKit.Node(canvas, "HeroSpot", TopLeft, new Vector2(4, -70), new Vector2(164, 206), TopLeft);
+        var framing = cameraObject.AddComponent<FrameInRect>();
+        framing.spot = heroSpot.rectTransform;
+        framing.feet = ShowHeroPoint;
+        framing.height = CharacterContent.HeroHeight;
+
         // The score card.
-        var card = UiKit.Panel(canvas, "ScoreCard", PanelStyle.Blue, Top, new Vector2(0, -236), new Vector2(360, 230)).transform;
-        var ribbon = UiKit.Shape(card, "Ribbon", "ribbon", Color.white, Top, new Vector2(0, 6), new Vector2(240, 64));
-        p.textScore = UiKit.Label(ribbon.transform, "TextScore", Center, new Vector2(0, 6), new Vector2(180, 40), 28);
-        p.textHighScore = UiKit.Label(card, "TextHighScore", Center, new Vector2(0, 34), new Vector2(330, 80), 62, TextStyle.Number);
+        var card = UiKit.Panel(canvas, "ScoreCard", PanelStyle.Blue, TopRight, new Vector2(-10, -92), new Vector2(300, 186)).transform;
+        ((RectTransform)card).pivot = new Vector2(1, 1);
+        ((RectTransform)card).anchoredPosition = new Vector2(-10, -92);
+        var ribbon = UiKit.Shape(card, "Ribbon", "ribbon", Color.white, Top, new Vector2(0, 6), new Vector2(220, 58));
+        p.textScore = UiKit.Label(ribbon.transform, "TextScore", Center, new Vector2(0, 6), new Vector2(170, 36), 26);
+        p.textHighScore = UiKit.Label(card, "TextHighScore", Center, new Vector2(0, 26), new Vector2(280, 66), 52, TextStyle.Number);
         p.textHighScore.text = "0";
         p.textHighScore.sceneObject.AddComponent<EffectUpScore>();
-        var coinRow = UiKit.Node(card, "CoinRow", Center, new Vector2(0, -30), new Vector2(220, 50));
-        UiKit.Picture(coinRow.transform, "Icon", "coin", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(46, 46));
-        p.textHighCoin = UiKit.Label(coinRow.transform, "TextHighCoin", Center, new Vector2(22, 0), new Vector2(170, 50), 40, TextStyle.Number, TextAnchor.MiddleLeft);
+        var coinRow = UiKit.Node(card, "CoinRow", Center, new Vector2(0, -24), new Vector2(200, 44));
+        UiKit.Picture(coinRow.transform, "Icon", "coin", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(40, 40));
+        p.textHighCoin = UiKit.Label(coinRow.transform, "TextHighCoin", Center, new Vector2(20, 0), new Vector2(150, 44), 34, TextStyle.Number, TextAnchor.MiddleLeft);
         UiKit.Gilded(p.textHighCoin);
         p.textHighCoin.text = "0";
         p.textHighCoin.sceneObject.AddComponent<EffectUpScore>();
-        var best = UiKit.Node(card, "Best", Bottom, new Vector2(0, 30), new Vector2(290, 38));
-        UiKit.Shape(best.transform, "Back", "hud_plate", Color.white, Center, Vector2.Zero, new Vector2(290, 36));
-        UiKit.Picture(best.transform, "Icon", "trophy", new Vector2(0, 0.5f), new Vector2(22, 1), new Vector2(32, 32));
-        var bestTitle = Localize(UiKit.Label(best.transform, "Title", new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(130, 28), 17, TextStyle.Title, TextAnchor.MiddleLeft),
+        var best = UiKit.Node(card, "Best", Bottom, new Vector2(0, 26), new Vector2(264, 34));
+        UiKit.Shape(best.transform, "Back", "hud_plate", Color.white, Center, Vector2.Zero, new Vector2(264, 32));
+        UiKit.Picture(best.transform, "Icon", "trophy", new Vector2(0, 0.5f), new Vector2(20, 1), new Vector2(28, 28));
+        var bestTitle = Localize(UiKit.Label(best.transform, "Title", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(120, 26), 15, TextStyle.Title, TextAnchor.MiddleLeft),
             AllLanguages.playHighScore);
         bestTitle.rectTransform.pivot = new Vector2(0, 0.5f);
         bestTitle.resizeTextForBestFit = true;
-        bestTitle.resizeTextMaxSize = 17;
-        p.fbScore = UiKit.Label(best.transform, "FbScore", new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(110, 32), 22, TextStyle.Number, TextAnchor.MiddleRight);
+        bestTitle.resizeTextMaxSize = 15;
+        p.fbScore = UiKit.Label(best.transform, "FbScore", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(100, 30), 20, TextStyle.Number, TextAnchor.MiddleRight);
         p.fbScore.rectTransform.pivot = new Vector2(1, 0.5f);
 
+        BuildBoards(p, canvas);
+
         // Double coins: a white button that blinks green while the offer stands.
-        var dc = UiKit.Node(canvas, "DoubleCoin", Bottom, new Vector2(0, 196), new Vector2(290, 72));
+        var dc = UiKit.Node(canvas, "DoubleCoin", Bottom, new Vector2(0, 172), new Vector2(290, 68));
         var dcImg = dc.AddComponent<Image>();
         dcImg.sprite = UiKit.Sprite("button_white");
         dcImg.type = ImageType.Sliced;
@@ -81,14 +92,14 @@ public static partial class UiContent
         p.textDoubleCoin.resizeTextMaxSize = 24;
         p.doubleCoin = dc;
 
-        var home = UiKit.Button(canvas, "ButtonHome", ButtonColor.Blue, Bottom, new Vector2(-118, 92), new Vector2(120, 84), out var homeLabel, "home");
+        var home = UiKit.Button(canvas, "ButtonHome", ButtonColor.Blue, Bottom, new Vector2(-118, 76), new Vector2(120, 80), out var homeLabel, "home");
         homeLabel.sceneObject.SetActive(false);
         var homeIcon = Modules.GetChildObject(home.sceneObject, "Icon").rectTransform;
         homeIcon.anchorMin = homeIcon.anchorMax = Center;
         homeIcon.anchoredPosition = new Vector2(0, 4);
         homeIcon.sizeDelta = new Vector2(48, 48);
         UiKit.Listen(home, p, "ButtonGoHomeClick");
-        var play = UiKit.Button(canvas, "ButtonPlay", ButtonColor.Green, Bottom, new Vector2(68, 92), new Vector2(226, 90), out var playLabel, "play");
+        var play = UiKit.Button(canvas, "ButtonPlay", ButtonColor.Green, Bottom, new Vector2(68, 76), new Vector2(226, 86), out var playLabel, "play");
         playLabel.fontSize = 38;
         playLabel.resizeTextMaxSize = 38;
         p.textPlay = playLabel;

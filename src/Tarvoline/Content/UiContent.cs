@@ -49,7 +49,8 @@ public static partial class UiContent
         BuildMysteryBoxPage(page, scene);
         page.containHeroConstruct ??= EmptyPage(scene, "ContainHeroConstruct");
         page.containShopItem ??= EmptyPage(scene, "ContainShopItem");
-        page.containHighScore ??= EmptyPage(scene, "ContainHighScore");
+        BuildHighScorePage(page, scene);
+        BuildMissionDialogs(page, canvas.transform);
 
         // Settings and the language list are built by their own content, on top of everything else.
         BuildSettingsDialogsHook(page, canvas.transform);
@@ -114,6 +115,9 @@ public static partial class UiContent
         RefreshFonts(Modules.panelTextEffectBonus);
         RefreshFonts(Modules.panelTextEffectWinLose);
         Modules.GetChildObject(Modules.containAchievement, "MainCamera")?.GetComponent<PageAchievement>()?.ChangeAllLanguage();
+        Modules.GetChildObject(Modules.containHighScore, "MainCamera")?.GetComponent<PageHighScore>()?.ChangeAllLanguage();
+        page.GetComponent<MissionsController>()?.UpdateLanguage();
+        page.GetComponent<ChallengeController>()?.UpdateLanguage();
         Modules.GetChildObject(Modules.containOpenBox, "MainCamera")?.GetComponent<PageOpenMysteryBox>()?.UpdateLanguage();
     }
 

@@ -13,15 +13,18 @@ public sealed class GameConfig
 
     /// <summary>Key of the stored-value check before the device id replaces it (six digits and lowercase letters).</summary>
     public string cipherKey = "t4rv0l";
-    /// <summary>Score service base address; empty starts the service inside the game on a loopback port.</summary>
+    /// <summary>Score service base address; empty starts the service inside the game on a loopback port
+    /// (read by the desktop program, which hands the game the one address in force).</summary>
     public string scoreService = "";
     /// <summary>Link service base address (rating link); empty uses the score service's.</summary>
     public string linkService = "";
     /// <summary>Page the rating link sends players to.</summary>
     public string gamePage = "https://tarvoline.example/";
     public string privacyPolicy = "https://tarvoline.example/privacy";
-    /// <summary>Reverse-geocoding service base address (empty: country detection off).</summary>
+    /// <summary>Reverse-geocoding service base address (empty: detection from a position off).</summary>
     public string geocodingService = "";
+    /// <summary>The player's country as a two-letter code; empty takes it from the system's locale settings.</summary>
+    public string country = "";
     /// <summary>
     /// A store's channel name ("xiaomi", "oppo", "overseas", …) to look at its publisher screens on the
     /// desktop; empty is the desktop's own (no store). There is no store host here: videos are granted at once.
@@ -38,6 +41,7 @@ public sealed class GameConfig
         ("gamePage", (c, v) => c.gamePage = v),
         ("privacyPolicy", (c, v) => c.privacyPolicy = v),
         ("geocodingService", (c, v) => c.geocodingService = v),
+        ("country", (c, v) => c.country = v),
         ("channel", (c, v) => c.channel = v.Trim()),
         ("channelAge", (c, v) => c.channelAge = int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int a) && a is > 0 and < 100 ? a : 0),
     };

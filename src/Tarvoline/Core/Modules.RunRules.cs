@@ -5,6 +5,9 @@ namespace Tarvoline;
 /// <summary>The rules that frame a run: reset, revive and its price, game over, text effects, video rewards.</summary>
 public static partial class Modules
 {
+    /// <summary>Raised by <see cref="ResetGame"/> when the opponent loader is to start again (the online part listens).</summary>
+    public static event Action OpponentsReset;
+
     public static void ResetGame()
     {
         statusGame = StatusGame.menu;
@@ -32,6 +35,7 @@ public static partial class Modules
         panelCrackGlass?.SetActive(false);
 
         if (listResources == null) listResources = ListCharacterUse.Instance?.sceneObject;
+        OpponentsReset?.Invoke();
 
         panelHighScoreNow?.SetActive(false);
         panelViewEnemy?.SetActive(false);

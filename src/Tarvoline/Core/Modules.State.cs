@@ -138,9 +138,8 @@ public static partial class Modules
     public static string codeSkisReward = "002";
 
     // ---- addresses of the online services: the host is a setting, the path is fixed ----
-    /// <summary>Base address of the score service (ends with "/"); set at start from the settings.</summary>
-    public static string hostScoreService = "http://127.0.0.1:5080/";
-    /// <summary>Base address of the link service (ends with "/").</summary>
+    // The score service's address lives in its one client (ScoreClient.Current).
+    /// <summary>Base address of the link service (ends with "/"); set at start from the settings, or the score service's.</summary>
     public static string hostLinkService = "http://127.0.0.1:5080/";
     public static string linkPost = "PostScoreQZ.php";
     public static string linkGet = "GetScoreQZ.php";
@@ -152,9 +151,6 @@ public static partial class Modules
     public static string linkIconGame = "Others/Icons/IconPlomberry.png";
     public static string linkStoreGame = "?index=0";
     public static string linkShortFB = "";
-
-    /// <summary>Full address of a score-service script.</summary>
-    public static string ScoreServiceUrl(string script) => hostScoreService + script;
 
     /// <summary>Full address of a link-service script.</summary>
     public static string LinkServiceUrl(string script) => hostLinkService + script;

@@ -127,6 +127,7 @@ public static partial class Modules
         source.clip = clip;
         source.volume = volumeBackground;
         source.loop = true;
+        source.bus = SoundBus.Music;
         source.Play();
     }
 

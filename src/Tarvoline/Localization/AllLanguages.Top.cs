@@ -65,6 +65,38 @@ public static partial class AllLanguages
         "Đang tải",
     };
 
+    /// <summary>A board whose list the score service has, but empty.</summary>
+    public static List<string> topNoScores = new()
+    {
+        "No scores yet",
+        "Пока нет результатов",
+        "Aucun score pour l'instant",
+        "Noch keine Punkte",
+        "Aún no hay puntuaciones",
+        "Ainda não há pontuações",
+        "لا توجد نتائج بعد",
+        "まだスコアがありません",
+        "아직 점수가 없습니다",
+        "暂无分数",
+        "Chưa có điểm nào",
+    };
+
+    /// <summary>A board or a dialog that could not reach the score service.</summary>
+    public static List<string> topNoConnection = new()
+    {
+        "No connection",
+        "Нет соединения",
+        "Pas de connexion",
+        "Keine Verbindung",
+        "Sin conexión",
+        "Sem conexão",
+        "لا يوجد اتصال",
+        "接続できません",
+        "연결 없음",
+        "无法连接",
+        "Không có kết nối",
+    };
+
     public static List<string> topTopFriend = new()
     {
         "FRIENDS",

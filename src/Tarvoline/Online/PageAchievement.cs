@@ -214,31 +214,27 @@ public partial class PageAchievement : Component
         Modules.PlayAudioClipFree(Modules.audioButton, false);
         parentListFriend?.SetActive(true);
         parentListCountry?.SetActive(false);
+        parentListWorld?.SetActive(false);
         parentListMultiplayer?.SetActive(false);
     }
 
+    // Each tab shows its own board only: boards drawn over one another would read as one broken list.
     public void ButtonTopCountryClick()
     {
         Modules.PlayAudioClipFree(Modules.audioButton, false);
-        parentListFriend?.SetActive(false);
-        parentListCountry?.SetActive(true);
-        parentListMultiplayer?.SetActive(false);
+        ShowTab(ScoreList.Country);
     }
 
     public void ButtonTopWorldClick()
     {
         Modules.PlayAudioClipFree(Modules.audioButton, false);
-        parentListFriend?.SetActive(false);
-        parentListCountry?.SetActive(false);
-        parentListWorld?.SetActive(true);
+        ShowTab(ScoreList.World);
     }
 
     public void ButtonTopMultiplayerClick()
     {
         Modules.PlayAudioClipFree(Modules.audioButton, false);
-        parentListFriend?.SetActive(false);
-        parentListCountry?.SetActive(false);
-        parentListMultiplayer?.SetActive(true);
+        ShowTab(ScoreList.Online);
     }
 
     public void ButtonLoginFacebook() => Modules.PlayAudioClipFree(Modules.audioButton, false);
@@ -251,12 +247,15 @@ public partial class PageAchievement : Component
         return main == null ? null : PageMainGame.Main ?? main.GetComponentInChildren<PageMainGame>(true);
     }
 
-    /// <summary>Back to the menu. After a run the menu is rebuilt; no run starts by itself (the queued play is cleared).</summary>
+    /// <summary>
+    /// The next run: back to the main page with a run queued, which starts as soon as the menu is
+    /// rebuilt (a button labelled PLAY plays, as the shop's does; HOME is the way to the menu). The
+    /// run's start plays the tap sound.
+    /// </summary>
     public void ButtonPlayClick()
     {
         Modules.bonusFirst = 0;
-        Modules.PlayAudioClipFree(Modules.audioTapPlay, false);
-        Modules.autoTapPlay = false;
+        Modules.autoTapPlay = true;
         Modules.containMainGame?.SetActive(true);
         Modules.containAchievement?.SetActive(false);
         var page = MainPage();

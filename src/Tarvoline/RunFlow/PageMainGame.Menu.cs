@@ -85,13 +85,15 @@ public partial class PageMainGame
     public void ButtonMissionsClick()
     {
         Dialogs.Button();
-        OpenBox(missionsBox);
+        var dialog = GetComponent<MissionsController>();
+        if (dialog != null) dialog.Open(); else OpenBox(missionsBox);
     }
 
     public void ButtonChallengeClick()
     {
         Dialogs.Button();
-        OpenBox(challengeBox);
+        var dialog = GetComponent<ChallengeController>();
+        if (dialog != null) dialog.Open(); else OpenBox(challengeBox);
     }
 
     public void ButtonShareFacebook()
@@ -287,18 +289,4 @@ public class Recorder : Component
 
     public void StopRecord() { }
     public void ShareVideo() { }
-}
-
-/// <summary>Loads an avatar picture from a link into an image (the lower-left 128 × 128 pixels at most).</summary>
-public static class AvatarLoader
-{
-    public static IEnumerator LoadImage(string link, Image target)
-    {
-        if (string.IsNullOrEmpty(link) || link == "Null" || target == null) yield break;
-        var request = WebRequest.Get(link);
-        while (!request.isDone) yield return new WaitForSeconds(0.1f);
-        if (request.error != null || request.bytes.Length == 0) yield break;
-        var sprite = SpriteDecoder.Decode(request.bytes, "avatar", 128, 128);
-        if (sprite != null && target != null) target.sprite = sprite;
-    }
 }

@@ -127,6 +127,8 @@ public partial class PageMainGame : Component
         Modules.containShopItem?.SetActive(false);
         Modules.containHighScore?.SetActive(false);
         Modules.containOpenBox?.SetActive(false);
+        // The mission and challenge dialogs show the task in use or fetch today's.
+        SendMessage("StartShowMessage", false);
 
         if (textTotalSkis != null) textTotalSkis.text = Modules.NumberText(Modules.totalSkis);
         if (textTotalKeys != null) textTotalKeys.text = Modules.NumberText(Modules.totalKey);

@@ -13,14 +13,14 @@ public class AudioSourceTests
         private int _next = 1;
         public bool HasDevice => true;
         public float MasterVolume { get; set; } = 1f;
-        public int Start(AudioClip clip, float volume, float pitch, bool loop)
+        public int Start(AudioClip clip, float volume, float pitch, bool loop, int bus = 0)
         {
             calls.Add($"start {clip.name} v{volume:0.##} p{pitch:0.##} {(loop ? "loop" : "once")}");
             return _next++;
         }
         public void Update(int voice, float volume, float pitch) => calls.Add($"update {voice} v{volume:0.##} p{pitch:0.##}");
         public void Stop(int voice) => calls.Add($"stop {voice}");
-        public void Pump() { }
+        public void Pump(double clock) { }
         public void Dispose() { }
     }
 

@@ -19,6 +19,8 @@ public class BootComponentTests : IDisposable
         var t = o.AddComponent<Text>();
         var loading = o.AddComponent<TextLoading>();
         loading.textLoading = t;
+        loading.CallStart();
+        Assert.Equal("Loading", t.text);
         var seen = new List<(float at, string text)>();
         string last = t.text;
         for (int frame = 1; frame <= 5 * 60; frame++)

@@ -39,7 +39,8 @@ public class ConsoleLogTests : IDisposable
         Assert.Equal(0, code);
         string console = sw.ToString();
         if (warning != null) Assert.Contains(warning, console);
-        else if (!commentary) Assert.Equal("", console);
+        // A good start says where the score service it started listens, and nothing else.
+        else if (!commentary) Assert.Equal("", System.Text.RegularExpressions.Regex.Replace(console, @"^score service on http://127\.0\.0\.1:\d+/ .*\r?\n", "", System.Text.RegularExpressions.RegexOptions.Multiline));
         Assert.Equal(commentary, console.Contains("changeState7"));
         // The file has the whole commentary in any case.
         string file = File.ReadAllText(Path.Combine(profile, "tarvoline.log"));

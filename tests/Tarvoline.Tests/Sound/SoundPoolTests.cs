@@ -9,7 +9,7 @@ internal sealed class RecordingOutput : IAudioOutput
     public bool HasDevice => true;
     public float MasterVolume { get; set; } = 1f;
 
-    public int Start(AudioClip clip, float volume, float pitch, bool loop)
+    public int Start(AudioClip clip, float volume, float pitch, bool loop, int bus = 0)
     {
         started.Add((_next, clip, pitch, loop));
         return _next++;
@@ -17,7 +17,7 @@ internal sealed class RecordingOutput : IAudioOutput
 
     public void Update(int voice, float volume, float pitch) { }
     public void Stop(int voice) => stopped.Add(voice);
-    public void Pump() { }
+    public void Pump(double clock) { }
     public void Dispose() { }
 
     /// <summary>Installs a recorder for the length of a test.</summary>

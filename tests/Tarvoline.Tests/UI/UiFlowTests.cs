@@ -234,12 +234,12 @@ public class UiFlowTests
         Assert.Equal(settled, img.color);
         Assert.Equal(page.colorBlinkCoinA, img.color);
 
-        // Play after a run rebuilds the menu and starts nothing by itself.
+        // Play after a run rebuilds the menu and starts the next run.
         g.Press(Modules.containAchievement, "ButtonPlay");
         Assert.True(Modules.containMainGame.activeSelf);
-        Assert.Equal(StatusGame.menu, Modules.statusGame);
         g.Seconds(2f);
-        Assert.Equal(StatusGame.menu, Modules.statusGame);
+        Assert.NotEqual(StatusGame.menu, Modules.statusGame);
+        g.Page.ResetGame();
 
         // From the menu the page shows the totals and no offer.
         g.Press(g.Page.containUIMenu, "ButtonTopRun");
@@ -264,11 +264,13 @@ public class UiFlowTests
         Assert.Null(hero.GetComponent<Rigidbody>());
         var cam = page.GetComponent<Camera>();
         Assert.NotEqual("MainCamera", cam.sceneObject.tag);
-        // the character's middle is in the free band between the score card and the buttons
+        // the character's middle is in its spot beside the score card, left of it
+        g.Frames(2);
         var p = cam.WorldToScreenPoint(hero.transform.position + new Vector3(0, CharacterContent.HeroHeight * 0.5f, 0));
         Assert.True(p.Z > 0);
-        Assert.InRange(p.X / Screen.width, 0.4f, 0.6f);
-        Assert.InRange(p.Y / Screen.height, 0.35f, 0.6f);
+        var spot = UiGame.Find(Modules.containAchievement, "HeroSpot").rectTransform.screenRect;
+        Assert.True(spot.Contains(new System.Numerics.Vector2(p.X, p.Y)), "the character's middle " + p + " is outside its spot " + spot);
+        Assert.InRange(p.X / Screen.width, 0f, 0.4f);
     }
 
     [Theory]
