@@ -170,8 +170,10 @@ public class RewardBtn : Component
     public bool isShow;
     /// <summary>Length of the cool-down, seconds.</summary>
     public float coolDown = 30f;
-    /// <summary>Shows the seconds left during the cool-down (hidden otherwise).</summary>
+    /// <summary>Shows the seconds left during the cool-down.</summary>
     public Text textTime;
+    /// <summary>Shown during the cool-down only (none: the label's own object).</summary>
+    public SceneObject timeShow;
 
     private int _shownSeconds = -1;
 
@@ -217,7 +219,7 @@ public class RewardBtn : Component
         int s = SecondsLeft;
         if (s == _shownSeconds) return;
         _shownSeconds = s;
-        textTime.sceneObject.SetActive(s > 0);
+        (timeShow ?? textTime.sceneObject).SetActive(s > 0);
         if (s > 0) textTime.text = Modules.NumberText(s) + "s";
     }
 }

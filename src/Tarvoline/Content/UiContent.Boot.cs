@@ -157,7 +157,7 @@ public static partial class UiContent
         var reward = ChannelButton(p, column.transform, ButtonMgr.BTN.REWARD, "ButtonReward", ButtonColor.Yellow, new Vector2(250, 62), "menu_reward", "video", nameof(ButtonMgr.clickReward));
         var rewardWait = column.AddComponent<RewardBtn>();
         rewardWait.btns.Add(reward);
-        rewardWait.textTime = CoolDownLabel(reward.transform);
+        rewardWait.textTime = CoolDownLabel(reward.transform, out rewardWait.timeShow);
         ChannelButton(p, column.transform, ButtonMgr.BTN.MOREGAME, "ButtonMoreGame", ButtonColor.Blue, new Vector2(250, 58), "menu_more", "star", nameof(ButtonMgr.more));
         // Customer service: on the desktop there is no store to ask; where a channel shows it, it leads to the game's page.
         ChannelButton(p, column.transform, ButtonMgr.BTN.KEFU, "ButtonService", ButtonColor.Blue, new Vector2(250, 58), "menu_service", "avatar", null)
@@ -201,22 +201,19 @@ public static partial class UiContent
         m.SetActive(false);
     }
 
-    /// <summary>The seconds of a reward button's cool-down, in a dark chip on its right end.</summary>
-    private static Text CoolDownLabel(Transform button)
+    /// <summary>The seconds of a reward button's cool-down, in a badge on its upper right corner (shown only meanwhile).</summary>
+    private static Text CoolDownLabel(Transform button, out SceneObject badge)
     {
-        var chip = UiKit.Shape(button, "CoolDown", "pill", new Color(0.03f, 0.05f, 0.16f, 0.8f), new Vector2(1, 0.5f), new Vector2(-34, 2), new Vector2(58, 30));
-        var t = UiKit.Label(chip.transform, "Seconds", Center, Vector2.Zero, new Vector2(54, 26), 18, TextStyle.Number);
-        chip.sceneObject.SetActive(true);
-        t.sceneObject.SetActive(false);
-        // The label's object carries the chip: hiding the label hides the chip with it.
-        t.transform.SetParent(button, false);
-        chip.transform.SetParent(t.transform, false);
-        chip.rectTransform.anchorMin = chip.rectTransform.anchorMax = Center;
-        chip.rectTransform.anchoredPosition = Vector2.Zero;
-        chip.transform.SetAsFirstSibling();
-        var rt = t.rectTransform;
-        rt.anchorMin = rt.anchorMax = new Vector2(1, 0.5f);
-        rt.anchoredPosition = new Vector2(-34, 2);
+        badge = UiKit.Node(button, "CoolDown", new Vector2(1, 1), new Vector2(-10, 2), new Vector2(70, 32));
+        var back = badge.AddComponent<Image>();
+        back.sprite = UiKit.Sprite("pill");
+        back.type = ImageType.Sliced;
+        back.color = new Color(0.05f, 0.08f, 0.25f, 0.95f);
+        back.raycastTarget = false;
+        var t = UiKit.Label(badge.transform, "Seconds", Center, new Vector2(0, 1), new Vector2(64, 28), 20, TextStyle.Number);
+        t.color = UiKit.Gold;
+        t.useGradient = false;
+        badge.SetActive(false);
         return t;
     }
 

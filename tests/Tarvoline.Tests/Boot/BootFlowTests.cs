@@ -109,6 +109,8 @@ public class BootFlowTests
         var seconds = reward.transform.FindDescendant("Seconds").sceneObject.GetComponent<Text>();
         Assert.True(seconds.sceneObject.activeInHierarchy);
         Assert.Equal("30s", seconds.text);
+        // Only the one pressed rests: start is still there to press.
+        Assert.True(g.Named("ButtonStart").GetComponent<Button>().IsInteractable());
 
         g.Seconds(10);
         g.Press(reward);

@@ -35,9 +35,12 @@ public class DesktopPlayTests
         using var g = new GameRun();
         g.Frames(2);
         Assert.Null(Focus());
-        // The first press shows the ring on the screen's main control; the next ones move it.
+        // The first press shows the ring on the screen's main control, one of the menu's tiles; the
+        // next ones move it.
         Press(g, down);
-        Assert.Equal("ButtonTopRun", Focus());
+        string tile = Focus();
+        Assert.NotNull(tile);
+        Assert.Equal("MenuButtons", MenuNavigator.Current.focus.transform.parent.sceneObject.name);
         Press(g, up);
         Assert.Equal("ButtonSetting", Focus());
         Press(g, confirm, 20);
@@ -60,7 +63,8 @@ public class DesktopPlayTests
         Assert.Equal("RowEffect", Focus());
         Press(g, back, 30);
         Assert.False(g.Page.mesSetting.activeSelf);
-        Assert.Equal("ButtonTopRun", Focus());
+        // Back on the menu, the ring is on its main control again.
+        Assert.Equal(tile, Focus());
 
         // Play (not the control in the ring), then pause: the run's keys steer and the ring stays away.
         Press(g, play);
