@@ -28,6 +28,8 @@ public sealed class GameHost
         this.world = world;
         this.backend = backend;
         world.services.device.QuitRequested += Quit;
+        // A window's requests wait for the window (the first frame carries them out).
+        world.services.window.hasWindow = backend is IWindowControl;
         AudioListener.Output = backend.Audio;
     }
 

@@ -2,8 +2,8 @@ namespace Tarvoline;
 
 /// <summary>
 /// The window on the desktop: F11 or Alt+Enter switches full screen, and the choice is kept in the
-/// settings; the window's place and size are kept too and given back at the next start (its size
-/// not when the command line names one). Losing the keyboard to another window during a run pauses
+/// settings; the window's place and size are kept too and given back at the next start (a start
+/// whose command line names a size takes only the place, and keeps nothing of its own). Losing the keyboard to another window during a run pauses
 /// it, so the player comes back to the pause dialog.
 /// </summary>
 public class DesktopWindow : Component
@@ -70,7 +70,8 @@ public class DesktopWindow : Component
 
     private void WatchPlacement()
     {
-        if (!_window.hasWindow || _window.fullScreen) return;
+        // A start with a size of its own leaves the kept place and size as they were.
+        if (!restoreSize || !_window.hasWindow || _window.fullScreen) return;
         var p = _window.placement;
         if (p.IsEmpty || p == _stored) return;
         double now = World.Current.realTimeSeconds;
@@ -81,7 +82,7 @@ public class DesktopWindow : Component
     /// <summary>Keeps the window's present place (at quitting too).</summary>
     public void StoreNow()
     {
-        if (_window == null || !_window.hasWindow || _window.fullScreen) return;
+        if (!restoreSize || _window == null || !_window.hasWindow || _window.fullScreen) return;
         var p = _window.placement;
         if (!p.IsEmpty && p != _stored) Store(p);
     }
