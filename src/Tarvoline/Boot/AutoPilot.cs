@@ -122,6 +122,8 @@ public class AutoPilot : Component
     /// <summary>The publisher menu and the mode panel: start, then the mode shown.</summary>
     private bool HandleBootScreens()
     {
+        // Only "LoadData" has them (looking for them elsewhere would walk the whole world every frame).
+        if (World.Current.scenes.activeScene != "LoadData") return false;
         var levels = World.Current.FindFirst<LevelPanel>();
         if (levels != null && levels.isActiveAndEnabled)
         {

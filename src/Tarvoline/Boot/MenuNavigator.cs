@@ -46,6 +46,11 @@ public class MenuNavigator : Component
 
     protected override void Update()
     {
+        // Nothing to do without the ring and without a key for it (the steady case in a run: this
+        // frame costs a few flag reads).
+        bool key = GameInput.Down(GameAction.MenuLeft) || GameInput.Down(GameAction.MenuRight) || GameInput.Down(GameAction.MenuUp)
+            || GameInput.Down(GameAction.MenuDown) || GameInput.Down(GameAction.MenuNext);
+        if (!key && focus == null && _refocusFrames == 0) return;
         if (RunInProgress())
         {
             Drop();
