@@ -59,12 +59,19 @@ public class ButtonMgr : Component
                 var img = Modules.GetChildObject(sceneObject, "img");
                 var text = Modules.GetChildObject(sceneObject, "Text");
                 int age = c.getAge();
+                var rating = age > 17 ? null : AgePicture(age);
                 if (age > 17) img?.SetActive(false);
+                else if (rating == null)
+                {
+                    // An age the game has no picture for: neither a wrong picture nor the adults' text.
+                    img?.SetActive(false);
+                    text?.SetActive(false);
+                }
                 else
                 {
                     text?.SetActive(false);
                     var picture = img?.GetComponent<Image>();
-                    if (picture != null) picture.sprite = AgePicture(age) ?? picture.sprite;
+                    if (picture != null) picture.sprite = rating;
                 }
                 break;
             }
@@ -76,9 +83,11 @@ public class ButtonMgr : Component
                 if (c.getChannel() is not ("hwiaa" or "hw")) break;
                 int age = c.getAge();
                 if (age == 18) break;
+                var rating = AgePicture(age);
+                if (rating == null) break;
                 Show();
                 var picture = GetComponent<Image>();
-                if (picture != null) picture.sprite = AgePicture(age) ?? picture.sprite;
+                if (picture != null) picture.sprite = rating;
                 break;
             }
         }

@@ -238,6 +238,9 @@ public static partial class UiContent
     private static void BuildModePanel(BootScreenParts p, Transform canvas)
     {
         var d = UiKit.Dialog(canvas, "ModePanel", new Vector2(380, 330));
+        // A publisher screen: its texts are Chinese or English, read from the left whatever the game's language.
+        d.root.GetComponent<MirrorForLanguage>().enabled = false;
+        d.root.GetComponent<MirrorLayout>().mirrored = false;
         d.title.sceneObject.AddComponent<LocalizationText>().key = "mode_title";
         var levels = d.root.AddComponent<LevelPanel>();
         p.levels = levels;
@@ -344,8 +347,13 @@ public static partial class UiContent
         if (s_bootSprites) return;
         s_bootSprites = true;
         UiKit.Ensure();
-        foreach (var (age, colour) in new[] { (8, 0x36b24aU), (12, 0x2f7fe0U), (16, 0xf0a020U), (18, 0xe0463aU) })
+        // Every age a store may report, in the colour of its band (green to 11, blue to 15, orange to 17, red from 18).
+        for (int a = 1; a <= 18; a++)
+        {
+            int age = a;
+            uint colour = age < 12 ? 0x36b24aU : age < 16 ? 0x2f7fe0U : age < 18 ? 0xf0a020U : 0xe0463aU;
             SpriteKit.Draw(ButtonMgr.AgePicturePrefix + age, 64, 64, c => AgeBadge(c, age, colour));
+        }
         SpriteKit.Draw("video", 64, 64, c =>
         {
             using var body = new SKPaint { IsAntialias = true, Color = SKColors.White };

@@ -125,6 +125,23 @@ public class BootFlowTests
     }
 
     [Fact]
+    public void A_store_s_notices_are_shown_by_the_game_itself()
+    {
+        using var g = new BootGame("xiaomi", age: 12);
+        g.UntilPublisherMenu();
+        // The privacy notice is the configured page, opened as the settings' PRIVACY POLICY opens it.
+        g.Press("ButtonPrivacy");
+        Assert.Contains(GameConfig.Current.privacyPolicy, g.world.services.device.openedPages);
+        // The age rating's badge (12+) tells its rating in the publisher language (Chinese for this store).
+        Assert.Equal("My/Textrues/12", g.Named("img").GetComponent<Image>().sprite.Name);
+        g.Press("Age");
+        Assert.Equal("适龄提示: 12+", Tip.Last);
+        // More games and customer service have no target here: hidden by this store's rules.
+        Assert.Null(g.Named("ButtonMoreGame"));
+        Assert.Null(g.Named("ButtonService"));
+    }
+
+    [Fact]
     public void The_second_mode_is_free_without_videos_and_starts_runs_faster()
     {
         using var g = new BootGame();

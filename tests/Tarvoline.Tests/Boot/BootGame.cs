@@ -29,6 +29,7 @@ public sealed class BootGame : IDisposable
         world = new World();
         world.MakeCurrent();
         host = new GameHost(world, new HeadlessBackend());
+        world.services.device.openPagesInBrowser = false;
         host.AfterFrame = _ => GameStartup.FrameDrawn();
         try { GameStartup.Start(world, new StartOptions { profileDir = dir, seed = 7, headless = true, lang = lang, bootScreens = boot }); }
         finally

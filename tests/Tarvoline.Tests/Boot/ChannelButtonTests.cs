@@ -69,6 +69,7 @@ public class ChannelButtonTests : IDisposable
     [InlineData("hw", 18, null, null)]
     [InlineData("xiaomi", 8, "My/Textrues/8", null)]
     [InlineData(null, 18, null, null)]
+    [InlineData("hw", 0, null, null)]           // no picture for it: neither a wrong one nor the adults' text
     public void The_age_rating_shows_its_picture_or_its_text(string channel, int age, string picture, string badge)
     {
         UiContent.DrawBootSprites();
@@ -78,7 +79,9 @@ public class ChannelButtonTests : IDisposable
         var img = buttons[ButtonMgr.BTN.AGE].transform.FindDescendant("img").sceneObject;
         var text = buttons[ButtonMgr.BTN.AGE].transform.FindDescendant("Text").sceneObject;
         Assert.Equal(picture != null, img.activeSelf);
-        Assert.Equal(picture == null, text.activeSelf);
+        // In test mode (no channel) the bridge reports 18 whatever it holds.
+        bool adult = channel == null || age > 17;
+        Assert.Equal(adult, text.activeSelf);
         if (picture != null) Assert.Equal(picture, img.GetComponent<Image>().sprite?.Name);
         var badgeObject = buttons[ButtonMgr.BTN.AgeBt];
         Assert.Equal(badge != null, badgeObject.activeSelf);

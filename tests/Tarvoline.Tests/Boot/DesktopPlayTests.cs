@@ -84,6 +84,38 @@ public class DesktopPlayTests
     }
 
     [Fact]
+    public void In_arabic_the_settings_read_from_the_right_and_left_moves_the_slider_up()
+    {
+        using var g = new BootGame(boot: false, lang: "SA");
+        g.UntilMenu();
+        g.Key(KeyCode.Escape);
+        g.Seconds(0.5f);
+        var settings = PageMainGame.Main.mesSetting;
+        float X(string path) => settings.transform.FindDescendant(path.Split('/')[0]).FindDescendant(path.Split('/')[1]) is RectTransform rt ? rt.lastScreenRect.center.X : float.NaN;
+        // Labels on the right, their controls on the left; the close button on the left too.
+        Assert.True(X("RowMusic/Label") > X("RowMusic/Button"));
+        Assert.True(X("RowLanguage/Label") > X("RowLanguage/Button"));
+        Assert.True(((RectTransform)settings.transform.FindDescendant("ButtonClose")).lastScreenRect.center.X < Screen.width * 0.5f);
+        // The slider fills from the right: walk to it and press left, which is more.
+        var slider = settings.transform.FindDescendant("SliderSensitivity").sceneObject.GetComponent<Slider>();
+        var fill = (RectTransform)slider.fillRect;
+        var track = (RectTransform)fill.parent;
+        Assert.Equal(track.lastScreenRect.xMax, fill.lastScreenRect.xMax, 1);
+        g.Key(KeyCode.DownArrow);
+        g.Frames(3);
+        for (int i = 0; i < 4 && MenuNavigator.Current.focus != slider; i++) { g.Key(KeyCode.UpArrow); g.Frames(3); }
+        Assert.Same(slider, MenuNavigator.Current.focus);
+        int before = Modules.valueSensitivity;
+        g.Key(KeyCode.LeftArrow);
+        g.Frames(3);
+        Assert.Equal(before + 5, Modules.valueSensitivity);
+        // Back in English the same dialog reads from the left.
+        Modules.indexLanguage = 0;
+        g.Frames(2);
+        Assert.True(X("RowMusic/Label") < X("RowMusic/Button"));
+    }
+
+    [Fact]
     public void Tab_walks_in_reading_order_and_a_click_puts_the_ring_away()
     {
         using var g = new GameRun();
