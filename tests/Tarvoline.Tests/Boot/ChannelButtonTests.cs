@@ -23,6 +23,8 @@ public class ChannelButtonTests : IDisposable
     /// <summary>One button of each kind, the age ones with their "img" and "Text" children.</summary>
     private Dictionary<ButtonMgr.BTN, SceneObject> Buttons()
     {
+        // The age pictures, as the publisher screens draw them before their buttons start.
+        UiContent.DrawBootSprites();
         var canvas = SceneObject.CreateUI("Canvas", null);
         canvas.AddComponent<Canvas>();
         var all = new Dictionary<ButtonMgr.BTN, SceneObject>();
@@ -72,7 +74,6 @@ public class ChannelButtonTests : IDisposable
     [InlineData("hw", 0, null, null)]           // no picture for it: neither a wrong one nor the adults' text
     public void The_age_rating_shows_its_picture_or_its_text(string channel, int age, string picture, string badge)
     {
-        UiContent.DrawBootSprites();
         Bridge(channel, age, false);
         var buttons = Buttons();
         _f.world.Frame(1 / 60f);
