@@ -118,7 +118,10 @@ public static class Program
                 bot = options.bot,
                 scoreService = service,
                 headless = options.headless,
+                bootScreens = !options.noBoot,
+                windowSizeGiven = options.sizeGiven,
             });
+            host.AfterFrame = _ => Tarvoline.GameStartup.FrameDrawn();
 
             if (script != null)
             {
@@ -241,6 +244,22 @@ public static class Program
                 break;
             case "quit":
                 return 0;
+            case "pad":
+            {
+                // The same key events as a real pad's buttons.
+                var k = Script.PadButton(a.args[0]);
+                input.KeyPressed(k);
+                input.KeyReleased(k);
+                break;
+            }
+            case "stick":
+                input.StickMoved(new Vector2(
+                    Math.Clamp(float.Parse(a.args[0], System.Globalization.CultureInfo.InvariantCulture), -1f, 1f),
+                    Math.Clamp(float.Parse(a.args[1], System.Globalization.CultureInfo.InvariantCulture), -1f, 1f)));
+                break;
+            case "focus":
+                host.world.services.window.ReportFocus(a.args[0].ToLowerInvariant() == "in");
+                break;
         }
         return -1;
     }
