@@ -34,7 +34,7 @@ public class BootScriptTests : IDisposable
         (3.0, "confirm"),        // the publisher menu's start
         (3.6, "confirm"),        // the mode shown
         (9.0, "down"),           // the game's menu: the ring comes up
-        (9.2, "up"),
+        (9.1, "up"), (9.2, "up"), (9.3, "up"),   // up the left edge's tiles to the settings
         (9.4, "dump 1"),
         (9.5, "confirm"),        // the settings
         (10.2, "dump 2"),

@@ -41,6 +41,11 @@ public class DesktopPlayTests
         string tile = Focus();
         Assert.NotNull(tile);
         Assert.Equal("MenuButtons", MenuNavigator.Current.focus.transform.parent.sceneObject.name);
+        // Up the menu's left edge: the challenge and missions tiles, then the settings above them.
+        Press(g, up);
+        Assert.Equal("ButtonChallengeClick", Focus());
+        Press(g, up);
+        Assert.Equal("ButtonMissionsClick", Focus());
         Press(g, up);
         Assert.Equal("ButtonSetting", Focus());
         Press(g, confirm, 20);
