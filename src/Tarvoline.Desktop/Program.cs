@@ -119,7 +119,10 @@ public static class Program
                 race = options.race,
                 scoreService = service,
                 headless = options.headless,
+                bootScreens = !options.noBoot,
+                windowSizeGiven = options.sizeGiven,
             });
+            host.AfterFrame = _ => Tarvoline.GameStartup.FrameDrawn();
 
             // In a room of an online race the opponent plays in real time: a headless game keeps to the
             // wall clock meanwhile instead of running as fast as it can.
@@ -259,6 +262,22 @@ public static class Program
                 break;
             case "quit":
                 return 0;
+            case "pad":
+            {
+                // The same key events as a real pad's buttons.
+                var k = Script.PadButton(a.args[0]);
+                input.KeyPressed(k);
+                input.KeyReleased(k);
+                break;
+            }
+            case "stick":
+                input.StickMoved(new Vector2(
+                    Math.Clamp(float.Parse(a.args[0], System.Globalization.CultureInfo.InvariantCulture), -1f, 1f),
+                    Math.Clamp(float.Parse(a.args[1], System.Globalization.CultureInfo.InvariantCulture), -1f, 1f)));
+                break;
+            case "focus":
+                host.world.services.window.ReportFocus(a.args[0].ToLowerInvariant() == "in");
+                break;
         }
         return -1;
     }

@@ -108,8 +108,20 @@ public class Text : Graphic
 
     internal override void PrepareLayout(Canvas c) => EnsureLayout(c.scaleFactor);
 
+    /// <summary>The alignment as laid out: inside a mirrored region left and right trade places.</summary>
+    private TextAnchor LaidOutAlignment
+    {
+        get
+        {
+            if (!mirrored) return alignment;
+            int col = (int)alignment % 3;
+            return col == 1 ? alignment : (TextAnchor)((int)alignment - col + (2 - col));
+        }
+    }
+
     private void EnsureLayout(float scale)
     {
+        var alignment = LaidOutAlignment;
         var rt = rectTransform;
         float w = rt != null ? rt.layoutRect.width : 0, h = rt != null ? rt.layoutRect.height : 0;
         bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;

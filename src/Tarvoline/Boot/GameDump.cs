@@ -30,6 +30,7 @@ public static class GameDump
             w.WriteNumber("time", Math.Round(world.gameTimeSeconds, 3));
             w.WriteEndObject();
             GameDumpExtras.Write(w, world);
+            BootDump.Write(w, world);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

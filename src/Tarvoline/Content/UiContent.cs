@@ -11,27 +11,7 @@ namespace Tarvoline;
 /// </summary>
 public static partial class UiContent
 {
-    // ---- the loading screen ----
-
-    /// <summary>The loading screen's interface: fills the screen's bar and label fields.</summary>
-    public static void BuildLoadingScreen(SceneObject loader)
-    {
-        var canvas = UiKit.Canvas(loader.transform, "LoadingCanvas");
-        var bg = UiKit.Stretch(canvas.transform, "Background").AddComponent<Image>();
-        bg.color = new Color(0.16f, 0.36f, 0.78f, 1);
-        var glow = UiKit.Picture(canvas.transform, "Glow", "glow", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(700, 700));
-        glow.color = new Color(0.5f, 0.75f, 1f, 0.45f);
-        Logo(canvas.transform, new Vector2(0.5f, 0.62f), 64);
-        var barBg = UiKit.Shape(canvas.transform, "Bar", "bar_bg", Color.white, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(320, 30));
-        var fill = UiKit.Shape(barBg.transform, "Fill", "bar_fill", UiKit.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(312, 22));
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0;
-        var label = UiKit.Label(canvas.transform, "Label", new Vector2(0.5f, 0.28f), new Vector2(0, -42), new Vector2(400, 40), 26);
-        var screen = loader.GetComponent<LoadingScreen>();
-        screen.bar = fill;
-        screen.label = label;
-    }
+    // ---- the game's name ----
 
     /// <summary>The game's name in big outlined gold letters.</summary>
     private static Text Logo(Transform parent, Vector2 anchor, int size)

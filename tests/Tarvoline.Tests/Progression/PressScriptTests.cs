@@ -30,7 +30,8 @@ public class PressScriptTests : IDisposable
         var sw = new StringWriter();
         Console.SetError(sw);
         Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", "1");
-        try { return Tarvoline.Desktop.Program.Main(args); }
+        // Straight to the game's menu: these runs are about the shop, not the way in.
+        try { return Tarvoline.Desktop.Program.Main(args.Prepend("--no-boot").ToArray()); }
         finally
         {
             Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", null);
