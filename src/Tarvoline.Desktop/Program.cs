@@ -126,7 +126,7 @@ public static class Program
 
             // In a room of an online race the opponent plays in real time: a headless game keeps to the
             // wall clock meanwhile instead of running as fast as it can.
-            if (options.headless) host.AfterFrame = KeepToTheClock(host);
+            if (options.headless) host.AfterFrame += KeepToTheClock(host);
 
             if (script != null)
             {
