@@ -360,6 +360,8 @@ public partial class NetworkMagnager : Component
     {
         cameraRender?.sceneObject.SetActive(true);
         Modules.startViewOnline = true;
+        // The search is over: a link lost after the race must not bring the find-opponent dialog back.
+        _searching = false;
         _decided = false;
         lastResult = "";
         framesShown = 0;

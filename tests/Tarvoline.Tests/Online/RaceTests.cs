@@ -162,6 +162,31 @@ public sealed class RaceTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_service_that_goes_after_a_random_race_was_decided_leaves_the_result_alone_and_counts_no_failure()
+    {
+        using var game = new OnlineGame(Service);
+        var opponent = MeetAndStart(game, Service);
+        using var _ = new Disposer(opponent);
+        Assert.Equal("lost", opponent.Call("LeaveRoom").GetAwaiter().GetResult());
+        game.Until(() => game.Page.resultOnlineBox.activeSelf, 10, "the result dialog");
+        int failures = Modules.failNow;
+
+        // The opponent's game took the service with it (it was the service inside that game).
+        _service.StopAsync().GetAwaiter().GetResult();
+        _service = null;
+        game.Until(() => !Net.Connected, 10, "the link to go");
+        // Longer than the search's retry after a lost link (3 s of game time).
+        float from = Time.time;
+        game.Until(() => Time.time - from > 4, 20, "four seconds of play");
+        // The search ended when the race began: the find-opponent dialog does not come back over the
+        // result, and nothing retries a search nobody asked for.
+        Assert.False(game.Page.findOpponentsBox.activeSelf);
+        Assert.True(game.Page.resultOnlineBox.activeSelf);
+        Assert.Equal("won", Net.lastResult);
+        Assert.Equal(failures, Modules.failNow);
+    }
+
+    [Fact]
     public void The_lobby_cleans_and_keeps_the_name_lists_rooms_and_a_named_room_is_kicked_from_and_started_by_its_host_only()
     {
         string profile = Path.Combine(_dir, "profile");
