@@ -35,7 +35,8 @@ public class MessageResultOnline : Component
             LanguageText.Set(textOutcome, won ? AllLanguages.playYouWin : AllLanguages.playYouLose);
             textOutcome.color = won ? new Color(0.3f, 0.95f, 0.4f, 1) : new Color(1f, 0.4f, 0.35f, 1);
         }
-        if (textScore != null) textScore.text = Modules.NumberText((int)MathF.Min(Modules.scorePlayer, int.MaxValue));
+        // Rounded as the run's counter showed it.
+        if (textScore != null) textScore.text = Modules.NumberText((int)Math.Min(Math.Round(Modules.scorePlayer, MidpointRounding.ToEven), int.MaxValue));
         if (textCoins != null) textCoins.text = Modules.NumberText(Modules.coinPlayer);
     }
 
