@@ -72,6 +72,24 @@ public sealed class TwoGamesRaceTests : IDisposable
         Assert.Single(board, row => row.StartsWith(winner.Name + ";", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_second_game_races_the_first_through_the_service_inside_the_first()
+    {
+        // No set-up: the first game starts its own service; the second is pointed at it.
+        var a = Game("a", 3, null);
+        string address = null;
+        Until(() => (address = a.ServiceAddress) != null, 60, "the first game's own service", a);
+        var service = new Uri(address);
+        Assert.True(service.IsLoopback);
+        var b = Game("b", 4, service);
+        BothRacing(a, b, 90);
+
+        Until(() => a.ResultShown & b.ResultShown, 400, "both result dialogs", a, b);
+        Assert.Equal(new[] { "lost", "won" }, new[] { a.FirstResult, b.FirstResult }.OrderBy(r => r));
+        var winner = a.FirstResult == "won" ? a : b;
+        Until(() => Board(service).Contains(winner.Name + ";Null;1"), 30, "the winner on the first game's board", a, b);
+    }
+
     [RedisFact]
     public async Task Games_on_two_instances_sharing_rooms_in_redis_meet_an_intruder_is_refused_and_a_killed_game_hands_over_the_win()
     {
@@ -158,8 +176,10 @@ public sealed class TwoGamesRaceTests : IDisposable
             string exe = Path.Combine(AppContext.BaseDirectory, "Tarvoline.Desktop.dll");
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var arg in new[] { exe, "--headless", "--race", "--seed", seed.ToString(), "--seconds", "100000", "--profile", Path.Combine(dir, "profile"),
-                         "--score-service", service.AbsoluteUri, "--script", script })
+                         "--script", script })
                 psi.ArgumentList.Add(arg);
+            // Without an address the game starts the service inside itself.
+            if (service != null) { psi.ArgumentList.Add("--score-service"); psi.ArgumentList.Add(service.AbsoluteUri); }
             psi.Environment["TARVOLINE_SKIP_TUTORIAL"] = "1";
             _process = Process.Start(psi)!;
             _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
@@ -196,6 +216,9 @@ public sealed class TwoGamesRaceTests : IDisposable
                 return _name;
             }
         }
+
+        /// <summary>The score service the game uses (its own when it was given none).</summary>
+        public string ServiceAddress => State() is { } s && s.TryGetProperty("scoreService", out var v) && v.TryGetProperty("address", out var a) && a.ValueKind == JsonValueKind.String ? a.GetString() : null;
 
         public bool Racing => State() is { } s && s.GetProperty("startViewOnline").GetBoolean();
         public string Opponent => RaceText("lastOpponent");
