@@ -33,6 +33,7 @@ public static class GameStartup
     public static void Start(World world, StartOptions o)
     {
         StartClock.Begin();
+        GameLayers.Register();
         string dir = o.profileDir ?? DefaultProfileDir();
         Directory.CreateDirectory(dir);
         // The whole log, debug lines too, in the profile folder (rotating).
