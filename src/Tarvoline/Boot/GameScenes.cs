@@ -50,6 +50,7 @@ public static class GameScenes
         // atlas's plain white comes first: the notice's backdrop draws with it, and the kit holds the
         // atlas while it draws (asked for later, it would keep the first frame waiting about 0.3 s).
         _ = SpriteAtlas.White;
+        UiKit.AddPictures();
         SpriteKit.BeginBuild();
         SoundContent.BeginBuild();
         EnsureBridge();
