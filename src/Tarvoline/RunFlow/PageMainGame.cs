@@ -51,6 +51,24 @@ public partial class PageMainGame : Component
     {
         Modules.Reviving -= RunnerDropsItsPowerUps;
         Modules.Revived -= RunnerAndChaserStartAgain;
+        Modules.SensitivityChanged -= ApplySensitivity;
+        Modules.LanguageChanged -= RedrawInTheNewLanguage;
+    }
+
+    /// <summary>The sensitivity setting shortens or lengthens the swipes this page takes.</summary>
+    internal void ApplySensitivity()
+    {
+        if (!IsTheRunsPage) return;
+        int delta = Modules.SensitivitySwipeDelta();
+        minSwipeDistX = originSwipeDistX + delta;
+        minSwipeDistY = originSwipeDistY + delta;
+    }
+
+    private void RedrawInTheNewLanguage()
+    {
+        if (!IsTheRunsPage) return;
+        ChangeAllLanguage();
+        mesPauseGame?.GetComponent<MessagePauseGame>()?.UpdateLanguages();
     }
 
     private HeroController Runner => Modules.mainCharacter != null ? Modules.mainCharacter.GetComponent<HeroController>() : null;
@@ -78,9 +96,11 @@ public partial class PageMainGame : Component
     {
         Modules.Reviving += RunnerDropsItsPowerUps;
         Modules.Revived += RunnerAndChaserStartAgain;
+        Modules.SensitivityChanged += ApplySensitivity;
+        Modules.LanguageChanged += RedrawInTheNewLanguage;
         originSwipeDistY = minSwipeDistY;
         originSwipeDistX = minSwipeDistX;
-        Modules.UpdateValueSensitivity(this);
+        ApplySensitivity();
 
         Modules.containMainGame = containMainGame;
         Modules.containHeroConstruct = containHeroConstruct;
