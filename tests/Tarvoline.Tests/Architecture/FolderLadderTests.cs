@@ -28,6 +28,7 @@ public class FolderLadderTests
         ("Pickups/HighItemsController.cs", "TerrainController"),
         ("Pickups/ItemInformation.cs", "BarrierController"),
         ("Progression/MissionsController.cs", "TextLoading"),
+        ("RunFlow/PageMainGame.Menu.cs", "AvatarLoader"),
         ("RunFlow/PageMainGame.Menu.cs", "ChallengeController"),
         ("RunFlow/PageMainGame.Menu.cs", "DailyTaskController"),
         ("RunFlow/PageMainGame.Menu.cs", "MissionsController"),
@@ -42,6 +43,7 @@ public class FolderLadderTests
         ("Runner/HeroController.cs", "NetworkMagnager"),
         ("Runner/HeroController.cs", "PanelShowUseItem"),
         ("Track/Barriers.cs", "ItemInformation"),
+        ("Track/TerrainController.cs", "AvatarLoader"),
         ("Track/TerrainController.cs", "HeroController"),
         ("Track/TerrainInformation.cs", "ItemInformation"),
     };
