@@ -105,8 +105,6 @@ public static class GameStartup
         Log.CloseFile();
     }
 
-    /// <summary>Maps reference units (480 × 800, origin top-left) to screen pixels for scripted clicks.</summary>
-    public static Vector2 ReferenceToScreen(Vector2 p) => Canvas.ReferenceToScreen(p);
 
     public static string Dump(World world, FrameStats stats) => GameDump.Write(world, stats);
 
