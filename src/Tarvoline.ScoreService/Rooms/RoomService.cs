@@ -246,7 +246,8 @@ public sealed class RoomFloodFilter : IHubFilter
     public ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocation, Func<HubInvocationContext, ValueTask<object?>> next)
     {
         if (_rooms.TakeCall(invocation.Context.ConnectionId)) return next(invocation);
+        // Cut off with no answer: a thrown error would write a log line for every call of the flood.
         invocation.Context.Abort();
-        throw new HubException("too many messages");
+        return default;
     }
 }

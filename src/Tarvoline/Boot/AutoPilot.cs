@@ -263,7 +263,9 @@ public class AutoPilot : Component
             if (BoardsLoading(results)) _boardsShownFrames = 0; else _boardsShownFrames++;
             if (_resultsFrames < 360 && _boardsShownFrames < 60) return true;
             _resultsFrames = _boardsShownFrames = 0;
-            if (!ClickNamed(results, "ButtonPlay")) Modules.GetChildObject(results, "MainCamera")?.SendMessage("ButtonPlayClick");
+            // Racing, an ordinary run (a race called off) ends at home, where the online tile is.
+            if (race) { if (!ClickNamed(results, "ButtonHome")) Modules.GetChildObject(results, "MainCamera")?.SendMessage("ButtonGoHomeClick"); }
+            else if (!ClickNamed(results, "ButtonPlay")) Modules.GetChildObject(results, "MainCamera")?.SendMessage("ButtonPlayClick");
             _cooldownFrames = 60;
             return true;
         }

@@ -26,9 +26,10 @@ public sealed class TwoGamesRaceTests : IDisposable
         try { Directory.Delete(_dir, true); } catch { }
     }
 
-    private static async Task<ScoreServerHandle> Service(string dir, string redis = null, string prefix = null) =>
+    private static async Task<ScoreServerHandle> Service(string dir, string redis = null, string prefix = null, string urls = "http://127.0.0.1:0") =>
         await ScoreServer.StartAsync(new ScoreServerOptions
         {
+            Urls = urls,
             SqlitePath = Path.Combine(dir, "scores.db"),
             PostsPerMinute = 0,
             Redis = redis,
@@ -88,6 +89,39 @@ public sealed class TwoGamesRaceTests : IDisposable
         Assert.Equal(new[] { "lost", "won" }, new[] { a.FirstResult, b.FirstResult }.OrderBy(r => r));
         var winner = a.FirstResult == "won" ? a : b;
         Until(() => Board(service).Contains(winner.Name + ";Null;1"), 30, "the winner on the first game's board", a, b);
+    }
+
+    [Fact]
+    public async Task A_service_that_restarts_mid_race_leaves_both_games_an_ordinary_run_and_they_race_again_once_it_is_back()
+    {
+        var dir = Path.Combine(_dir, "service");
+        Directory.CreateDirectory(dir);
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        string urls = "http://127.0.0.1:" + ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        var service = await Service(dir, urls: urls);
+        try
+        {
+            var a = Game("a", 5, service.BaseAddress);
+            Thread.Sleep(1500);
+            var b = Game("b", 6, service.BaseAddress);
+            BothRacing(a, b, 90);
+
+            await service.DisposeAsync();
+            service = null;
+            Until(() => a.Saw("called off") && b.Saw("called off"), 20, "both races called off", a, b);
+            Assert.Contains("the race service is gone", a.Output);
+            Assert.Contains("the race service is gone", b.Output);
+
+            // Back on the same address: both games leave their ordinary runs for the menu's online tile and meet again.
+            service = await Service(dir, urls: urls);
+            BothRacing(a, b, 180);
+        }
+        finally
+        {
+            if (service != null) await service.DisposeAsync();
+        }
     }
 
     [RedisFact]
@@ -172,10 +206,11 @@ public sealed class TwoGamesRaceTests : IDisposable
             Directory.CreateDirectory(dir);
             _dump = Path.Combine(dir, "state.json");
             var script = Path.Combine(dir, "script.txt");
-            File.WriteAllLines(script, Enumerable.Range(1, 3600).Select(t => t + " dump " + _dump));
+            // A dump every game second, for hours of game time: without an opponent a headless game runs as fast as it can.
+            File.WriteAllLines(script, Enumerable.Range(1, 20000).Select(t => t + " dump " + _dump));
             string exe = Path.Combine(AppContext.BaseDirectory, "Tarvoline.Desktop.dll");
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var arg in new[] { exe, "--headless", "--race", "--seed", seed.ToString(), "--seconds", "100000", "--profile", Path.Combine(dir, "profile"),
+            foreach (var arg in new[] { exe, "--headless", "--no-boot", "--race", "--seed", seed.ToString(), "--seconds", "100000", "--profile", Path.Combine(dir, "profile"),
                          "--script", script })
                 psi.ArgumentList.Add(arg);
             // Without an address the game starts the service inside itself.
@@ -200,6 +235,8 @@ public sealed class TwoGamesRaceTests : IDisposable
             {
                 using var doc = JsonDocument.Parse(File.ReadAllText(_dump));
                 _last = doc.RootElement.Clone();
+                if (_last.Value.TryGetProperty("race", out var race) && race.TryGetProperty("result", out var r) && r.ValueKind == JsonValueKind.String)
+                    _results.Add(r.GetString());
             }
             catch (Exception e) when (e is IOException or JsonException) { }
             return _last;
@@ -237,6 +274,11 @@ public sealed class TwoGamesRaceTests : IDisposable
                 return _resultShown;
             }
         }
+
+        private readonly HashSet<string> _results = new();
+
+        /// <summary>Whether a race has ended so at any poll so far.</summary>
+        public bool Saw(string result) { State(); return _results.Contains(result); }
 
         private bool _resultShown;
         private string _firstResult;
