@@ -52,14 +52,15 @@ public sealed class HubClient : IAsyncDisposable
     /// <summary>The hub of a service whose scripts are answered at <paramref name="baseAddress"/>.</summary>
     public static Uri HubAddress(Uri baseAddress) => new(baseAddress, "rooms");
 
-    public static async Task<HubClient> ConnectAsync(Uri baseAddress)
+    /// <summary>Without <paramref name="pings"/> the client never pings: a frozen game, a cut cable.</summary>
+    public static async Task<HubClient> ConnectAsync(Uri baseAddress, bool pings = true)
     {
         var connection = new HubConnectionBuilder()
             .WithUrl(HubAddress(baseAddress), o => { o.Transports = HttpTransportType.WebSockets; o.SkipNegotiation = true; })
             .Build();
         connection.ServerTimeout = TimeSpan.FromSeconds(10);
         // The service drops a client silent for 6 s: a ping every 2 s, as the game sends.
-        connection.KeepAliveInterval = TimeSpan.FromSeconds(2);
+        connection.KeepAliveInterval = pings ? TimeSpan.FromSeconds(2) : TimeSpan.FromHours(1);
         var client = new HubClient(connection);
         await connection.StartAsync();
         return client;

@@ -159,6 +159,23 @@ public class RoomHubTests
     }
 
     [Fact]
+    public async Task A_player_gone_silent_mid_race_hands_the_win_to_the_other_within_seconds()
+    {
+        await using var service = await Service("memory");
+        var uri = service.Server.BaseAddress;
+        await using var a = await HubClient.ConnectAsync(uri);
+        Assert.Equal("ok", await a.Call("JoinRandom", "Ann"));
+        a.Next("CreatedRoom");
+        await using var b = await HubClient.ConnectAsync(uri, pings: false);
+        Assert.Equal("ok", await b.Call("JoinRandom", "Bo"));
+        a.Next("AskJoinRoom");
+        Assert.Equal("ok", await a.Call("StartGame"));
+        // Its connection stays open but says nothing: the service gives it up after the client timeout.
+        Assert.Equal(new object?[] { "Bo", "won" }, a.Next("OpponentLeft", 10));
+        await b.Closed.WaitAsync(TimeSpan.FromSeconds(5));
+    }
+
+    [Fact]
     public async Task A_player_whose_connection_ends_mid_race_hands_the_win_to_the_other_and_a_waiting_host_waits_again()
     {
         await using var service = await Service("memory");
