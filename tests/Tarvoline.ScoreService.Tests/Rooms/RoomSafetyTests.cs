@@ -68,7 +68,7 @@ public class RoomSafetyTests
     }
 
     [Fact]
-    public async Task Frames_above_the_rate_are_dropped_and_one_address_holds_only_so_many_connections()
+    public async Task Frames_above_the_rate_are_dropped_and_one_address_holds_only_so_many_connections_and_rooms_a_minute()
     {
         await using var service = await Service("memory", o =>
         {
@@ -76,6 +76,7 @@ public class RoomSafetyTests
             o.RoomLimits.MessageBurst = 1000;
             o.RoomLimits.MessagesPerSecond = 1000;
             o.RoomLimits.ConnectionsPerAddress = 3;
+            o.RoomLimits.RoomsPerMinute = 3;
         });
         var uri = service.Server.BaseAddress;
         var (a, b) = await Race(uri);
@@ -93,5 +94,12 @@ public class RoomSafetyTests
         await using var fourth = await HubClient.ConnectAsync(uri);
         await fourth.Closed.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.False(third.Closed.IsCompleted);
+
+        // The pair took two of the address's three rooms a minute: one more, then no room at all.
+        Assert.Equal("ok", await third.Call("CreateRoom", "One", "Cy"));
+        Assert.Equal("left", await third.Call("LeaveRoom"));
+        Assert.Equal("busy", await third.Call("CreateRoom", "Two", "Cy"));
+        Assert.Equal("busy", await third.Call("JoinRandom", "Cy"));
+        StillRacing(a, b);
     }
 }
