@@ -288,7 +288,7 @@ public partial class NetworkMagnager : Component
         Modules.ShowTip(AllLanguages.onlineRaceCalledOff);
     }
 
-    /// <summary>The room has ended (Part of every way out).</summary>
+    /// <summary>The room has ended: every way out of a room comes here.</summary>
     public void ResetRoom()
     {
         if (syncWrite != null) Destroy(syncWrite);
