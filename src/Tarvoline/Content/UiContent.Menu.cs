@@ -64,7 +64,8 @@ public static partial class UiContent
         page.textButHero = MenuTile(row.transform, "ButtonHeroClick", "tile_heroes", ButtonColor.Blue, page.ButtonHeroClick);
         page.textButShop = MenuTile(row.transform, "ButtonShopClick", "tile_shop", ButtonColor.Green, page.ButtonShopClick);
         page.textButTopRun = MenuTile(row.transform, "ButtonTopRun", "trophy", ButtonColor.Orange, page.ButtonRankingClick);
-        page.textButOnline = MenuTile(row.transform, "ButtonOnlineClick", "play", ButtonColor.Red, page.ButtonOnlineClick);
+        EnsureOnlineIcon();
+        page.textButOnline = MenuTile(row.transform, "ButtonOnlineClick", "online_race", ButtonColor.Red, page.ButtonOnlineClick);
         page.buttonOnline = page.textButOnline.transform.parent.sceneObject;
 
         // The daily mission and challenge, smaller, up the left edge.

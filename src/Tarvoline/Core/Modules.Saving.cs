@@ -36,6 +36,17 @@ public static partial class Modules
 
     private static void Save(string key, string value) => SaveLoadData.SaveData(key, value, true);
 
+    /// <summary>
+    /// A name typed in the lobby. The tamper check's copy keeps only the characters of its alphabet,
+    /// so a name with any other (a blank, an accent, a Chinese letter) never passes it and would be
+    /// lost at every start; a name is worth no protection (the lobby takes any), so it is read as stored.
+    /// </summary>
+    private static string StoredName(string key)
+    {
+        string checkedValue = SaveLoadData.LoadData(key, true);
+        return checkedValue.Length > 0 ? checkedValue : SaveLoadData.LoadData(key, false);
+    }
+
     private static string Load(string key, string fallback)
     {
         string v = SaveLoadData.LoadData(key, true);
@@ -248,9 +259,11 @@ public static partial class Modules
         dataChallengeOld = SaveLoadData.LoadData("SaveDataChallengeOld", true);
 
         // 13. Online names: spaces removed, a generated name when empty (not saved here).
-        namePlayOnline = SaveLoadData.LoadData("NetworkNamePlay", true).Replace(" ", "");
+        namePlayOnline = StoredName("NetworkNamePlay").Replace(" ", "");
+        // A name the player gave in the lobby is the player's name on the score boards too.
+        if (namePlayOnline.Length > 0 && fbName == AllLanguages.topNoName[indexLanguage]) fbName = namePlayOnline;
         if (namePlayOnline.Length == 0) namePlayOnline = "Play" + Dec(Platform.Random.Range(0, 1000));
-        nameRoomOnline = SaveLoadData.LoadData("NetworkNameRoom", true).Replace(" ", "");
+        nameRoomOnline = StoredName("NetworkNameRoom").Replace(" ", "");
         if (nameRoomOnline.Length == 0) nameRoomOnline = "Room" + Dec(Platform.Random.Range(0, 1000));
 
         // 14.

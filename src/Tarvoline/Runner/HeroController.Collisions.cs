@@ -236,7 +236,7 @@ public partial class HeroController
         PageMainGame.Main?.ButtonStopRecord();
         if (Modules.startViewOnline)
         {
-            Modules.networkManager?.GetComponent<NetworkMagnager>()?.CancelRoom();
+            RaceNews.RaiseCrashed();
             return;
         }
         if (Modules.statusGame != StatusGame.over) return;

@@ -173,7 +173,7 @@ public partial class HeroController : Component
         if (p.Y < -50 || p.X > 10 || p.X < -10)
         {
             Modules.startViewOnline = false;
-            Modules.networkManager?.GetComponent<NetworkMagnager>()?.ResetRoom();
+            RaceNews.RaiseLeftTrack();
             Modules.statusGame = StatusGame.over;
             Modules.HandleGameOver();
         }
