@@ -57,7 +57,8 @@ public static class RenderScale
 /// <see cref="WindowFrames"/> frames:
 /// <list type="bullet">
 /// <item>over budget by more than a tenth: one step down at once. When the stretch after a step down is
-/// no quicker (the time goes to something the scale does not touch, such as presenting the frame),
+/// quicker by less than three tenths of what a frame made only of pixels would have gained (the time goes
+/// to something the scale does not touch, such as presenting the frame),
 /// the step is taken back and no step below that one is tried for a while (10 s, doubling after
 /// each such failure up to a minute);</item>
 /// <item>under budget: one step up once the frame time the step up would have (the pixel cost grows
@@ -92,7 +93,7 @@ public sealed class RenderScaleGovernor
     /// <summary>No step down below <see cref="_floorLevel"/> for this many more seconds.</summary>
     private double _floorFor, _floorWait = FirstFloorWait;
     private int _floorLevel;
-    private const double FirstFloorWait = 10, NoGain = 0.95;
+    private const double FirstFloorWait = 10, LeastGain = 0.3;
 
     public float scale => Levels[_level];
     public int level => _level;
@@ -129,7 +130,11 @@ public sealed class RenderScaleGovernor
         {
             double before = _beforeDrop;
             _beforeDrop = 0;
-            if (mean > budget * Over && mean > before * NoGain)
+            // All of the frame counted as pixel cost, the step down could have saved this much; it saved too
+            // little of it when the time goes elsewhere (presenting the frame, say).
+            double step = Levels[_level] / Levels[_level - 1];
+            double couldSave = before * (1 - step * step);
+            if (mean > budget * Over && before - mean < couldSave * LeastGain)
             {
                 // The smaller picture bought nothing: back up, and stay there for a while.
                 _level--;

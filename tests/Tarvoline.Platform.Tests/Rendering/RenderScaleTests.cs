@@ -81,10 +81,11 @@ public class RenderScaleTests
     [Fact]
     public void A_cost_the_scale_does_not_touch_leaves_the_world_at_full_size()
     {
-        // 30 ms a frame whatever the scale (presenting the frame, say): a step down buys nothing and
-        // is taken back; the tries come after 10, 20, 40, 60 s.
+        // 28 ms a frame whatever the scale (presenting the frame, say) and 4 ms of pixels: 0.85 saves
+        // 4 * (1 - 0.7225) = 1.1 ms where a frame of pixels only would save 32 * 0.2775 = 8.9 ms. The
+        // step is taken back; the tries come after 10, 20, 40, 60 s.
         var g = new RenderScaleGovernor();
-        var s = Run(g, new Machine(30, 0), 300);
+        var s = Run(g, new Machine(28, 4), 300);
         Assert.True(s.Min() >= 0.85f);
         double mean = s.Average(x => (double)x);
         Assert.True(mean > 0.97, "mean scale " + mean);
