@@ -75,6 +75,7 @@ public sealed class WindowGameBench : IBenchmark
             long t0 = Stopwatch.GetTimestamp();
             double c0 = CpuClock.ThreadMs(), p0 = CpuClock.ProcessMs();
             host.RunFrame();
+            long bytes1 = GC.GetAllocatedBytesForCurrentThread();
             if (Tarvoline.Modules.statusGame != Tarvoline.StatusGame.play) { runStart = -1; continue; }
             if (runStart < 0) runStart = world.realTimeSeconds;
             var segment = terrain != null && terrain.listShowTerrain.Count > 0 ? terrain.listShowTerrain[^1] : null;
@@ -86,7 +87,7 @@ public sealed class WindowGameBench : IBenchmark
                 segment = !ReferenceEquals(segment, lastSegment) && lastSegment != null,
                 glyphs = EngineCounters.glyphsRasterised - glyphs0, made = EngineCounters.objectsMade - made0,
                 uploads = scene.meshUploads - uploads0, taken = Taken() - taken0,
-                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0, scale = scene.lastRenderScale,
+                bytes = bytes1 - bytes0, scale = scene.lastRenderScale,
             };
             lastSegment = segment;
             frameLog.Add(note);
@@ -148,10 +149,12 @@ public sealed class WindowGameBench : IBenchmark
         return 0;
     }
 
+    private static readonly Tarvoline.TypeItems[] s_kinds = Enum.GetValues<Tarvoline.TypeItems>();
+
     private static int Taken()
     {
         int n = 0;
-        foreach (Tarvoline.TypeItems k in Enum.GetValues<Tarvoline.TypeItems>()) n += Tarvoline.PickupTally.Taken(k);
+        foreach (var k in s_kinds) n += Tarvoline.PickupTally.Taken(k);
         return n;
     }
 
