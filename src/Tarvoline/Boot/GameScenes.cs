@@ -95,8 +95,11 @@ public static class GameScenes
             BuildPersistent(Templates.transform);
         }
         var scene = new SceneObject("LoadData");
-        scene.AddComponent<ContentBuilder>();
+        var builder = scene.AddComponent<ContentBuilder>();
         var parts = UiContent.BuildBootScreens(scene.transform, splash: first && PublisherScreens, menus: PublisherScreens);
+        // Behind the splash, the publisher menu and the mode panel, the pool has time to fill before
+        // the loading screen asks for it.
+        builder.fillPoolWhenBuilt = parts.splash != null;
 
         var loading = parts.loading.AddComponent<LoadController>();
         loading.imgProgress = parts.progress;
@@ -292,6 +295,8 @@ public static class GameScenes
 internal sealed class ContentBuilder : Component
 {
     private int _stepsBefore = -1;
+    /// <summary>Start filling the segment pool as soon as the content is built.</summary>
+    public bool fillPoolWhenBuilt;
 
     protected override void Update()
     {
@@ -304,6 +309,12 @@ internal sealed class ContentBuilder : Component
         }
         Restore();
         enabled = false;
+        // Once, at the start with the boot screens: the pool fills while they are on show.
+        if (fillPoolWhenBuilt)
+        {
+            fillPoolWhenBuilt = false;
+            LoadController.StartPoolEarly();
+        }
     }
 
     private void Restore()

@@ -87,7 +87,7 @@ public static partial class Modules
     public static void SaveNetworkNameRoom() => Save("NetworkNameRoom", nameRoomOnline);
     public static void SaveBonusWinFirst() => Save("SaveBonusWinFirst", Dec(bonusFirst) + ";" + Dec(bonusWin) + ";" + Dec(totalWin));
 
-    /// <summary>Writes the eight settings keys.</summary>
+    /// <summary>Writes the nine settings keys.</summary>
     public static void SaveSettingValue()
     {
         int lang = indexLanguage >= 0 && indexLanguage < AllLanguages.listLangShort.Count ? indexLanguage : 0;
@@ -99,6 +99,14 @@ public static partial class Modules
         Save("SaveSensitivity", Dec(valueSensitivity));
         Save("SaveCountryEnemy", Dec(countryEnemy));
         Save("SaveCurvedWorld", Dec(curvedWorld));
+        Save("SaveRenderScale", Dec(renderScale));
+    }
+
+    /// <summary>Hands the render scale setting to the renderer (an unknown stored value is full size).</summary>
+    public static void ApplyRenderScale()
+    {
+        if (renderScale < 0 || renderScale > 3) renderScale = 0;
+        RenderScale.mode = (RenderScaleMode)renderScale;
     }
 
     /// <summary>Copies the track's restart point into the state and stores the five track keys.</summary>
@@ -209,6 +217,8 @@ public static partial class Modules
         valueSensitivity = IntParseFast(Load("SaveSensitivity", "60"));
         countryEnemy = IntParseFast(Load("SaveCountryEnemy", "1"));
         curvedWorld = IntParseFast(Load("SaveCurvedWorld", "1"));
+        renderScale = IntParseFast(Load("SaveRenderScale", "0"));
+        ApplyRenderScale();
         clickRate = IntParseFast(Load("SaveRateGame", "0"));
         coinMaxInvite = IntParseFast(Load("SaveCheckInviteFB", "5000"));
 

@@ -55,6 +55,8 @@ public static partial class Modules
     public static int volumeAction = 1;
     public static int reducedEffect = 0;
     public static int skyEffect = 0;
+    /// <summary>The render scale: 0 full (100 %), 1 three quarters, 2 half, 3 automatic.</summary>
+    public static int renderScale = 0;
     public static int valueSensitivity = 60;
     public static int countryEnemy = 1;
     public static int curvedWorld = 1;

@@ -210,6 +210,31 @@ public class BootFlowTests
     }
 
     [Fact]
+    public void The_pool_fills_behind_the_boot_screens_and_the_loading_screen_keeps_what_was_built()
+    {
+        using var g = new BootGame();
+        g.UntilPublisherMenu();
+        var pool = CreatePoolTerrains.Instance;
+        // Started once the content was built under the splash; the player reads the menu meanwhile.
+        Assert.True(pool.mesStart);
+        g.Seconds(2);
+        Assert.True(pool.IsDone);
+        var built = pool.listUseTerrain.SelectMany(t => t.listTerrain).Where(s => s != null).ToList();
+        Assert.NotEmpty(built);
+        g.Press("ButtonStart");
+        g.Until(() => g.Shown<LevelPanel>(), 2, "the mode panel");
+        g.Seconds(0.4f);
+        g.Press("ButtonLevel1");
+        g.UntilMenu();
+        g.Frames(1);
+        // The same segments: nothing was thrown away and built again.
+        Assert.Equal(built, pool.listUseTerrain.SelectMany(t => t.listTerrain).Where(s => s != null));
+        Assert.True(StartClock.poolFill > 0);
+        // Full before the choice: the loading screen waited for none of it.
+        Assert.Equal(0, StartClock.poolWaited);
+    }
+
+    [Fact]
     public void The_start_clock_reports_each_stage_and_what_the_boot_screens_showed()
     {
         using var g = new BootGame();
