@@ -411,6 +411,6 @@ public class UiTotalLabel : Component
         int v = Value;
         if (v == _shown) return;
         _shown = v;
-        label.text = Modules.NumberText(v);
+        label.text = NumberText.Of(v);
     }
 }

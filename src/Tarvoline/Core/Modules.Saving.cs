@@ -187,7 +187,7 @@ public static partial class Modules
         bool chosen = false;
         if (autoCheckLang == 1)
         {
-            string code = GetCountryPlayer.ToCountryCode(DeviceInfo.systemLanguage);
+            string code = LanguageCountry.Of(DeviceInfo.systemLanguage);
             int idx = AllLanguages.listLangShort.IndexOf(code);
             if (idx >= 0 && idx < AllLanguages.listSupport.Count && AllLanguages.listSupport[idx])
             {

@@ -122,7 +122,7 @@ public static partial class Modules
     public static float rangeTakeOff = 30;
     public static float rangeHireBack = 10;
     public static float timeShowChest = 1.5f;
-    public static int coinBonusInvite = 300;
+    public static int coinBonusInvite = AllLanguages.coinsPerInvite;
     public static float requestTime = 0.1f;
     public static float maxTime = 10;
     public static Vector2 numberSkisBonus = new(1, 3);

@@ -308,7 +308,7 @@ public class MessageNetwork : Component
                 var back = o.GetComponent<Image>();
                 if (back != null && (row.rank - 1) % 2 == 1) back.color = Modules.colorListLine;
                 SetLabel(o, "Name", row.name);
-                SetLabel(o, "Score", Modules.NumberText(row.score > int.MaxValue ? int.MaxValue : (int)row.score));
+                SetLabel(o, "Score", NumberText.Of(row.score > int.MaxValue ? int.MaxValue : (int)row.score));
                 SetLabel(o, "Index", row.rank.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 int slot = listAvatarMultiPlayer.Count;
                 listAvatarMultiPlayer.Add(null);

@@ -36,8 +36,8 @@ public class MessageResultOnline : Component
             textOutcome.color = won ? new Color(0.3f, 0.95f, 0.4f, 1) : new Color(1f, 0.4f, 0.35f, 1);
         }
         // Rounded as the run's counter showed it.
-        if (textScore != null) textScore.text = Modules.NumberText((int)Math.Min(Math.Round(Modules.scorePlayer, MidpointRounding.ToEven), int.MaxValue));
-        if (textCoins != null) textCoins.text = Modules.NumberText(Modules.coinPlayer);
+        if (textScore != null) textScore.text = NumberText.Of((int)Math.Min(Math.Round(Modules.scorePlayer, MidpointRounding.ToEven), int.MaxValue));
+        if (textCoins != null) textCoins.text = NumberText.Of(Modules.coinPlayer);
     }
 
     public void ButtonOkayClick()

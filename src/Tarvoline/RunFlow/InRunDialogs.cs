@@ -65,7 +65,7 @@ public class MessageSaveMe : Component
         if (totalTextKey != null && _shownKeys != Modules.totalKey)
         {
             _shownKeys = Modules.totalKey;
-            totalTextKey.text = Modules.NumberText(Modules.totalKey);
+            totalTextKey.text = NumberText.Of(Modules.totalKey);
         }
         if (!mesShow) return;
         // The ring runs down; when it is empty the offer is declined.
@@ -259,6 +259,79 @@ public class PanelShowUseItem : Component
     /// <summary>The bar is closing: it ends its item and goes 0.3 s later unless the item is taken again.</summary>
     internal bool removing;
     private float _shownFill = -1;
+
+    /// <summary>
+    /// Shows the timer panel of a power-up, or restarts it when one is already shown. A bar that is
+    /// closing still counts: taken again in its last 0.3 s it opens again and keeps its item, and its
+    /// slot stays taken until it is gone (the bars above it drop into it then).
+    /// </summary>
+    public static void Show(TypeItems kind, Sprite icon)
+    {
+        if (Modules.containMesItems == null) return;
+        var panels = s_panels;
+        panels.Clear();
+        Modules.containMesItems.GetComponentsInChildren(panels, true);
+        for (int i = panels.Count - 1; i >= 0; i--)
+            if (panels[i].IsDestroyed) panels.RemoveAt(i);
+        foreach (var p in panels)
+        {
+            if (p.codeItemNow != kind) continue;
+            var anim = p.GetComponent<Animator>();
+            if (anim != null)
+            {
+                anim.ResetTrigger("TriOpen");
+                anim.ResetTrigger("TriClose");
+                anim.SetTrigger("TriOpen");
+            }
+            p.ResetTime(Modules.GetTimeItemUse(kind));
+            return;
+        }
+
+        int startSide = Modules.totalHeadStart > 0 || Modules.totalScoreBooster > 0 ? 1 : 0;
+        var used = s_slots;
+        used.Clear();
+        foreach (var p in panels) used.Add(p.numberSlot);
+        used.Sort();
+        int slot = startSide;
+        if (used.Count > 0)
+        {
+            slot = -1;
+            int max = used[^1] + 2;
+            for (int s = 0; s <= max; s++)
+            {
+                if (used.Contains(s)) continue;
+                if (startSide == 1 && s % 2 == 0) continue;
+                slot = s;
+                break;
+            }
+            if (slot < 0) slot = startSide;
+        }
+
+        var template = slot % 2 == 0 ? Modules.panelShowEatItemsLeft : Modules.panelShowEatItemsRight;
+        if (template == null) return;
+        var panelObject = Instantiate(template, Modules.containMesItems.transform);
+        panelObject.name = template.name;
+        var pos = new Vector3(slot % 2 == 0 ? -490 : 250, 60 * (slot / 2), 0);
+        if (panelObject.rectTransform != null) panelObject.rectTransform.anchoredPosition = new Vector2(pos.X, pos.Y);
+        else panelObject.transform.localPosition = pos;
+        var panel = panelObject.GetComponent<PanelShowUseItem>() ?? panelObject.AddComponent<PanelShowUseItem>();
+        panel.numberSlot = slot;
+        panel.codeItemNow = kind;
+        panel.timeUseItem = Modules.GetTimeItemUse(kind);
+        panelObject.SetActive(true);
+        panel.ResetTime(panel.timeUseItem);
+
+        var iconImage = Modules.GetChildObject(panelObject, "Icon")?.GetComponent<Image>();
+        if (iconImage != null) iconImage.sprite = icon;
+        var bar = Modules.GetChildObject(panelObject, "RunTime")?.GetComponent<Image>();
+        if (bar != null) bar.fillAmount = 1;
+        var number = Modules.GetChildObject(panelObject, "Number")?.GetComponent<Text>();
+        if (number != null) number.text = kind == TypeItems.hoverboard ? (Modules.totalSkis - 1).ToString() : "";
+        panelObject.GetComponent<Animator>()?.SetTrigger("TriOpen");
+    }
+
+    private static readonly List<PanelShowUseItem> s_panels = new();
+    private static readonly List<int> s_slots = new();
 
     protected override void Start()
     {
@@ -544,89 +617,6 @@ public class MessageRate : Component
         Modules.SaveRateGame();
         Dialogs.Close(sceneObject);
         Dialogs.Button();
-    }
-}
-
-/// <summary>Counts a score text up with a short grow-and-shrink pulse.</summary>
-public class EffectUpScore : Component
-{
-    public int timeEffect = 10;
-    public int timeHalfEffect = 5;
-    public Color colorEffect = Color.yellow;
-    public int addSizeFont = 5;
-    public int runTime;
-    public Text myText;
-    public bool mesEffect;
-    public Color oldColor;
-    public int oldSize = 20;
-    public float stepScore;
-    public Color stepColor;
-    public float stepSize;
-    public bool runUp;
-    public float scoreNew;
-    public float scoreRun;
-    private float _size;
-
-    protected override void Start() => timeHalfEffect = Math.Max(1, timeEffect / 2);
-
-    public void StartEffect(float score)
-    {
-        myText ??= GetComponent<Text>();
-        if (myText == null) return;
-        timeHalfEffect = Math.Max(1, timeEffect / 2);
-        if (!mesEffect)
-        {
-            oldColor = myText.color;
-            oldSize = myText.fontSize;
-        }
-        scoreNew = score;
-        stepScore = score / timeEffect;
-        stepColor = new Color((colorEffect.r - oldColor.r) / timeHalfEffect, (colorEffect.g - oldColor.g) / timeHalfEffect,
-            (colorEffect.b - oldColor.b) / timeHalfEffect, (colorEffect.a - oldColor.a) / timeHalfEffect);
-        stepSize = (float)addSizeFont / timeHalfEffect;
-        scoreRun = 0;
-        runTime = 0;
-        runUp = true;
-        _size = oldSize;
-        myText.color = oldColor;
-        mesEffect = true;
-    }
-
-    protected override void FixedUpdate()
-    {
-        if (!mesEffect || myText == null) return;
-        scoreRun += stepScore;
-        // the pulse lasts a step or two longer than the count: the count holds at the value instead of passing it
-        if (stepScore >= 0 ? scoreRun > scoreNew : scoreRun < scoreNew) scoreRun = scoreNew;
-        myText.text = ((int)MathF.Round(scoreRun, MidpointRounding.ToEven)).ToString();
-        if (runTime < timeHalfEffect)
-        {
-            runTime++;
-            var c = myText.color;
-            if (runUp)
-            {
-                myText.color = new Color(c.r + stepColor.r, c.g + stepColor.g, c.b + stepColor.b, c.a + stepColor.a);
-                _size += stepSize;
-            }
-            else
-            {
-                myText.color = new Color(c.r - stepColor.r, c.g - stepColor.g, c.b - stepColor.b, c.a - stepColor.a);
-                _size -= stepSize;
-            }
-            myText.fontSize = (int)MathF.Round(_size);
-        }
-        else if (runUp)
-        {
-            runUp = false;
-            runTime = 0;
-        }
-        else
-        {
-            mesEffect = false;
-            myText.text = ((int)MathF.Round(scoreNew, MidpointRounding.ToEven)).ToString();
-            myText.color = oldColor;
-            myText.fontSize = oldSize;
-        }
     }
 }
 

@@ -158,7 +158,8 @@ public class BootFlowTests
         Assert.False(levels.level1.sceneObject.activeSelf);
         Assert.True(levels.level2.sceneObject.activeSelf);
         Assert.Equal("Top Gear", levels.shiftText.text);
-        g.Press("ButtonLevel2");
+        // Enter takes the mode shown
+        g.Key(KeyCode.Return);
         g.Until(() => PageMainGame.Main != null && Modules.mainCharacter != null, 10, "the game's menu");
         Assert.Equal(GameScenes.HighStartSpeed, Modules.speedGameStart);
         Tarvoline.Desktop.Script.Tap(g.world.input, new System.Numerics.Vector2(288, 400));
