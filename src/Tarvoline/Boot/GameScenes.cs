@@ -219,6 +219,7 @@ public static class GameScenes
         track.numEditSpeed = 36;
         track.pointBySpeed = 0.5f;
         track.destanShowMore = 20;
+        track.loadAvatar = AvatarLoader.LoadImage;
 
         var rigCam = cameraObject.AddComponent<CameraController>();
         rigCam.originPoint = new Vector3(0, 8.5f, -15.5f);

@@ -63,6 +63,32 @@ public partial class PageMainGame : Component
         Modules.BoostersInStockChanged -= BoostersInStockChanged;
         Modules.HoverbikeAllowedChanged -= ShowHeadStartLock;
         Modules.PowerUpStarted -= ShowPowerUpBar;
+        RunnerNews.Caught -= ChaserComesClose;
+        RunnerNews.Down -= StopTheRecording;
+        RunnerNews.ReviveOffered -= StartTheReviveOffer;
+        RunnerNews.GuideDone -= ShowTheRunsGoals;
+        RunnerNews.IntoBonusRoad -= ChaserOutOfSight;
+        RunnerNews.OutOfBonusRoadChased -= ChaserInSight;
+    }
+
+    // The runner's news: this page owns the chaser, the recorder, the revive offer and the goals' panels.
+    private bool IsOnTheMainCamera => ReferenceEquals(Main, this);
+
+    private EnemyController Chaser => createEnemyLeft?.GetComponent<EnemyController>();
+
+    private void ChaserComesClose() { if (IsOnTheMainCamera) Chaser?.SetNearFarPoint(false); }
+
+    private void ChaserOutOfSight() { if (IsOnTheMainCamera) Chaser?.HideMesh(); }
+
+    private void ChaserInSight() { if (IsOnTheMainCamera) Chaser?.ShowMesh(); }
+
+    private void StopTheRecording() { if (IsOnTheMainCamera) ButtonStopRecord(); }
+
+    private void ShowTheRunsGoals() { if (IsOnTheMainCamera) ShowMissionsChallenge(); }
+
+    private void StartTheReviveOffer(SceneObject box)
+    {
+        if (IsTheRunsPage) box.GetComponent<MessageSaveMe>()?.StartShowMessage();
     }
 
     /// <summary>The sensitivity setting shortens or lengthens the swipes this page takes.</summary>
@@ -145,6 +171,12 @@ public partial class PageMainGame : Component
         Modules.BoostersInStockChanged += BoostersInStockChanged;
         Modules.HoverbikeAllowedChanged += ShowHeadStartLock;
         Modules.PowerUpStarted += ShowPowerUpBar;
+        RunnerNews.Caught += ChaserComesClose;
+        RunnerNews.Down += StopTheRecording;
+        RunnerNews.ReviveOffered += StartTheReviveOffer;
+        RunnerNews.GuideDone += ShowTheRunsGoals;
+        RunnerNews.IntoBonusRoad += ChaserOutOfSight;
+        RunnerNews.OutOfBonusRoadChased += ChaserInSight;
         originSwipeDistY = minSwipeDistY;
         originSwipeDistX = minSwipeDistX;
         ApplySensitivity();

@@ -9,19 +9,6 @@ public class FolderLadderTests
     /// </summary>
     private static readonly (string file, string target)[] s_notYetUntangled =
     {
-        ("Pickups/HighItemsController.cs", "TerrainController"),
-        ("Pickups/ItemInformation.cs", "BarrierController"),
-        ("Runner/HeroController.Collisions.cs", "EnemyController"),
-        ("Runner/HeroController.Collisions.cs", "MessageSaveMe"),
-        ("Runner/HeroController.Collisions.cs", "PageMainGame"),
-        ("Runner/HeroController.Collisions.cs", "PanelShowUseItem"),
-        ("Runner/HeroController.PowerUps.cs", "EnemyController"),
-        ("Runner/HeroController.PowerUps.cs", "PageMainGame"),
-        ("Runner/HeroController.cs", "PanelShowUseItem"),
-        ("Track/Barriers.cs", "ItemInformation"),
-        ("Track/TerrainController.cs", "AvatarLoader"),
-        ("Track/TerrainController.cs", "HeroController"),
-        ("Track/TerrainInformation.cs", "ItemInformation"),
     };
 
     [Fact]
