@@ -166,7 +166,7 @@ internal sealed unsafe class Presenter : IDisposable
         }
 
         using var started = new ManualResetEventSlim();
-        _thread = new Thread(() => Show(started)) { IsBackground = true, Name = "Tarvoline present" };
+        _thread = new Thread(() => Show(started)) { IsBackground = true, Name = "present" };
         _thread.Start();
         started.Wait();
         if (!_showing)
