@@ -31,7 +31,8 @@ public sealed class WindowGameBench : IBenchmark
         SceneRenderer scene;
         try
         {
-            backend = new RaylibBackend(w, h, "Tarvoline bench", vsync: false, audio: false, msaa: false);
+            backend = new RaylibBackend(w, h, "Tarvoline bench", vsync: false, audio: false, msaa: false,
+                presentThread: Tarvoline.Desktop.WindowPasses.PresentThread);
             scene = Tarvoline.Desktop.WindowPasses.Install(backend);
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)

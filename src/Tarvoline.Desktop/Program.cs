@@ -83,7 +83,8 @@ public static class Program
             {
                 // Multisampling costs about 10 ms a frame under software GL: on only when asked for.
                 bool msaa = Environment.GetEnvironmentVariable("TARVOLINE_MSAA") == "1";
-                var rb = new RaylibBackend(options.width, options.height, "Tarvoline", msaa: msaa, mixWithoutDevice: recording != null);
+                var rb = new RaylibBackend(options.width, options.height, "Tarvoline", msaa: msaa, mixWithoutDevice: recording != null,
+                    presentThread: WindowPasses.PresentThread);
                 scenePass = WindowPasses.Install(rb);
                 backend = rb;
             }

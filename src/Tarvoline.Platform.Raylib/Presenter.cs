@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Tarvoline.Platform.RaylibBackend.GlFramebuffers;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -50,17 +51,6 @@ internal sealed unsafe class Presenter : IDisposable
     [DllImport(GL)] private static extern uint glClientWaitSync(IntPtr sync, uint flags, ulong timeout);
     [DllImport(GL)] private static extern void glDeleteSync(IntPtr sync);
     [DllImport(GL)] private static extern void glFlush();
-    [DllImport(GL)] private static extern void glGenFramebuffers(int n, uint* ids);
-    [DllImport(GL)] private static extern void glDeleteFramebuffers(int n, uint* ids);
-    [DllImport(GL)] private static extern void glBindFramebuffer(uint target, uint id);
-    [DllImport(GL)] private static extern void glFramebufferTexture2D(uint target, uint attachment, uint textarget, uint texture, int level);
-    [DllImport(GL)] private static extern uint glCheckFramebufferStatus(uint target);
-    [DllImport(GL)] private static extern void glBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
-    [DllImport(GL)] private static extern void glGenRenderbuffers(int n, uint* ids);
-    [DllImport(GL)] private static extern void glDeleteRenderbuffers(int n, uint* ids);
-    [DllImport(GL)] private static extern void glBindRenderbuffer(uint target, uint id);
-    [DllImport(GL)] private static extern void glRenderbufferStorage(uint target, uint format, int w, int h);
-    [DllImport(GL)] private static extern void glFramebufferRenderbuffer(uint target, uint attachment, uint rbTarget, uint rb);
 
     private const int GLX_FBCONFIG_ID = 0x8013, GLX_DRAWABLE_TYPE = 0x8010, GLX_PBUFFER_BIT = 0x4, GLX_SCREEN = 0x800C;
     private const int GLX_PBUFFER_WIDTH = 0x8041, GLX_PBUFFER_HEIGHT = 0x8040, GLX_RGBA_TYPE = 0x8014;
@@ -166,7 +156,7 @@ internal sealed unsafe class Presenter : IDisposable
         }
 
         using var started = new ManualResetEventSlim();
-        _thread = new Thread(() => Show(started)) { IsBackground = true, Name = "Tarvoline present" };
+        _thread = new Thread(() => Show(started)) { IsBackground = true, Name = "present" };
         _thread.Start();
         started.Wait();
         if (!_showing)

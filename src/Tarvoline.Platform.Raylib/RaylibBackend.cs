@@ -44,8 +44,9 @@ public sealed partial class RaylibBackend : IHostBackend
 
     /// <param name="msaa">4× multisampled edges; costs about 10 ms a frame at 1280 × 720 under software GL.</param>
     /// <param name="mixWithoutDevice">Mix the sound even with no sound device (to record it), paced by the host's clock.</param>
+    /// <param name="presentThread">Show each frame from a thread of its own (drawn offscreen); false draws straight into the window.</param>
     public RaylibBackend(int width, int height, string title, bool vsync = true, bool audio = true, bool msaa = false,
-        bool mixWithoutDevice = false)
+        bool mixWithoutDevice = false, bool presentThread = true)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -68,7 +69,7 @@ public sealed partial class RaylibBackend : IHostBackend
         bool multisampled = SampleBuffers() > 0;
         if (multisampled && !msaa) glDisable(GlMultisample);
         // Shown from a thread of its own, except into a multisampled window (the offscreen pictures are not).
-        if (!multisampled && Environment.GetEnvironmentVariable("TARVOLINE_PRESENT_THREAD") != "0") _presenter = Presenter.TryStart();
+        if (!multisampled && presentThread) _presenter = Presenter.TryStart();
         Audio = audio ? RaylibAudioDevice.TryCreate(mixWithoutDevice) : mixWithoutDevice ? new Mixer() : new SilentAudioOutput();
     }
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Tarvoline.Platform.RaylibBackend.GlFramebuffers;
 using Raylib_cs;
 
 namespace Tarvoline.Platform.RaylibBackend;
@@ -11,17 +12,6 @@ namespace Tarvoline.Platform.RaylibBackend;
 internal sealed unsafe class ScaledTarget : IDisposable
 {
     private const string GL = "libGL.so.1";
-    [DllImport(GL)] private static extern void glGenFramebuffers(int n, uint* ids);
-    [DllImport(GL)] private static extern void glDeleteFramebuffers(int n, uint* ids);
-    [DllImport(GL)] private static extern void glBindFramebuffer(uint target, uint id);
-    [DllImport(GL)] private static extern void glFramebufferTexture2D(uint target, uint attachment, uint textarget, uint texture, int level);
-    [DllImport(GL)] private static extern uint glCheckFramebufferStatus(uint target);
-    [DllImport(GL)] private static extern void glBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
-    [DllImport(GL)] private static extern void glGenRenderbuffers(int n, uint* ids);
-    [DllImport(GL)] private static extern void glDeleteRenderbuffers(int n, uint* ids);
-    [DllImport(GL)] private static extern void glBindRenderbuffer(uint target, uint id);
-    [DllImport(GL)] private static extern void glRenderbufferStorage(uint target, uint format, int w, int h);
-    [DllImport(GL)] private static extern void glFramebufferRenderbuffer(uint target, uint attachment, uint rbTarget, uint rb);
 
     private const uint GL_READ_FRAMEBUFFER = 0x8CA8, GL_DRAW_FRAMEBUFFER = 0x8CA9, GL_FRAMEBUFFER = 0x8D40, GL_RENDERBUFFER = 0x8D41;
     private const uint GL_COLOR_ATTACHMENT0 = 0x8CE0, GL_DEPTH_STENCIL_ATTACHMENT = 0x821A, GL_DEPTH24_STENCIL8 = 0x88F0;

@@ -22,8 +22,8 @@ public sealed class UiRenderer : IFramePass
     private int[] _batchStart = new int[64];
     private uint _vao, _vbo;
     private int _vboBytes;
-    /// <summary>Draw through rlgl's immediate mode instead of one vertex buffer (set TARVOLINE_UI_IMMEDIATE=1).</summary>
-    public bool immediate = Environment.GetEnvironmentVariable("TARVOLINE_UI_IMMEDIATE") == "1";
+    /// <summary>Draw through rlgl's immediate mode instead of one vertex buffer.</summary>
+    public bool immediate;
 
     public void Draw(World world, int width, int height)
     {

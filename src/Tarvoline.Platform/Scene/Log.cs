@@ -47,7 +47,7 @@ public static class Log
     };
 
     /// <summary>
-    /// Writes every later line, at every level, to "tarvoline.log" in the folder as well; the file
+    /// Writes every later line, at every level, to the log file (<see cref="LogFile.Name"/>) in the folder as well; the file
     /// rotates at <see cref="LogFile.MaxBytes"/> and keeps <see cref="LogFile.Kept"/> older files.
     /// Returns false (after a warning) when the file cannot be opened.
     /// </summary>
@@ -100,14 +100,15 @@ public static class Log
 }
 
 /// <summary>
-/// A log file that rotates: "tarvoline.log" grows to <see cref="MaxBytes"/>, then becomes
-/// "tarvoline.log.1" (the one before that ".2", and so on up to <see cref="Kept"/>; the oldest goes).
+/// A log file that rotates: <see cref="Name"/> (say "game.log") grows to <see cref="MaxBytes"/>, then
+/// becomes "game.log.1" (the one before that ".2", and so on up to <see cref="Kept"/>; the oldest goes).
 /// </summary>
 public sealed class LogFile : IDisposable
 {
     public const long MaxBytes = 1 << 20;
     public const int Kept = 3;
-    public const string Name = "tarvoline.log";
+    /// <summary>The file's name in its folder; the game names its own before it opens the file.</summary>
+    public static string Name = "game.log";
 
     public readonly string path;
     private readonly long _maxBytes;

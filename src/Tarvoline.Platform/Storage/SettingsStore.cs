@@ -12,6 +12,9 @@ namespace Tarvoline.Platform;
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>The "format" the file names itself by (the game sets its own at start).</summary>
+    public static string formatName = "game-settings";
+
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     private readonly string _path;
     private bool _dirty;
@@ -125,7 +128,7 @@ public sealed class SettingsStore
                 using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
                 {
                     w.WriteStartObject();
-                    w.WriteString("format", "tarvoline-settings");
+                    w.WriteString("format", formatName);
                     w.WriteNumber("version", 1);
                     w.WriteStartObject("values");
                     foreach (var kv in _values)

@@ -95,7 +95,6 @@ public static class PublicAddresses
             ConnectCallback = ConnectAsync,
         };
         var c = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        c.DefaultRequestHeaders.UserAgent.ParseAdd("Tarvoline/1.0");
         return c;
     }
 

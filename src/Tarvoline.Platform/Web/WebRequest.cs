@@ -13,6 +13,9 @@ namespace Tarvoline.Platform;
 public sealed class WebRequest : YieldInstruction
 {
     private static readonly HttpClient s_client = CreateClient();
+
+    /// <summary>The program's name and version sent with every request (the game sets its own at start).</summary>
+    public static string userAgent = "game/1.0";
     private static readonly ConcurrentQueue<WebRequest> s_completed = new();
 
     /// <summary>The address; for a request made before its address was known, the address once known (empty before).</summary>
@@ -59,7 +62,6 @@ public sealed class WebRequest : YieldInstruction
             MaxAutomaticRedirections = 5,
         };
         var c = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        c.DefaultRequestHeaders.UserAgent.ParseAdd("Tarvoline/1.0");
         return c;
     }
 
@@ -142,6 +144,7 @@ public sealed class WebRequest : YieldInstruction
                 }
                 timeout.CancelAfter(_timeout);
                 using var req = make(u);
+                req.Headers.TryAddWithoutValidation("User-Agent", userAgent);
                 using var resp = await client.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
                 _bgCode = (int)resp.StatusCode;
                 if (resp.Content.Headers.ContentLength is long declared && declared > _maxBytes)

@@ -32,10 +32,19 @@ public static class GameStartup
         return "unknown language '" + code + "' for --lang (use one of " + string.Join(" ", AllLanguages.listLangShort) + ")";
     }
 
+    /// <summary>The game's name where the engine writes one: the log file, the settings file, web requests.</summary>
+    public static void NameTheGame()
+    {
+        LogFile.Name = "tarvoline.log";
+        SettingsStore.formatName = "tarvoline-settings";
+        WebRequest.userAgent = "Tarvoline/1.0";
+    }
+
     public static void Start(World world, StartOptions o)
     {
         StartClock.Begin();
         GameLayers.Register();
+        NameTheGame();
         string dir = o.profileDir ?? DefaultProfileDir();
         Directory.CreateDirectory(dir);
         // The whole log, debug lines too, in the profile folder (rotating).

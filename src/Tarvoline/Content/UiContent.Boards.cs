@@ -14,7 +14,8 @@ public static partial class UiContent
     /// </summary>
     private static void BuildBoards(PageAchievement p, Transform canvas)
     {
-        // From under the score card down to the double-coins button: taller windows show more rows.
+        // From under the score card down to the double-coins button (or, without it, to home and play):
+        // taller windows show more rows.
         var boards = UiKit.Node(canvas, "Boards", Top, Vector2.Zero, new Vector2(460, 300), Top);
         var brt = boards.rectTransform;
         brt.anchorMin = new Vector2(0.5f, 0);
@@ -214,5 +215,23 @@ public static partial class UiContent
         p.ChangeAllLanguage();
         root.SetActive(false);
         page.containHighScore = root;
+    }
+}
+
+/// <summary>
+/// The results page's boards end above the double-coins offer while it shows, and reach down to the
+/// home and play buttons while it is hidden.
+/// </summary>
+public sealed class BoardsFillDown : Component
+{
+    public SceneObject offer;
+    public float bottomWithOffer = 214, bottomWithout = 132;
+
+    protected override void LateUpdate()
+    {
+        var rt = sceneObject.rectTransform;
+        if (rt == null) return;
+        float y = offer != null && offer.activeSelf ? bottomWithOffer : bottomWithout;
+        if (rt.offsetMin.Y != y) rt.offsetMin = new Vector2(rt.offsetMin.X, y);
     }
 }

@@ -93,6 +93,9 @@ public static partial class UiContent
         p.textDoubleCoin.resizeTextMinSize = 12;
         p.textDoubleCoin.resizeTextMaxSize = 24;
         p.doubleCoin = dc;
+        // Without the offer (no rewarded videos) its place goes to the boards, down to home and play.
+        var fill = Modules.GetChildObject(canvas.sceneObject, "Boards").AddComponent<BoardsFillDown>();
+        fill.offer = dc;
 
         var home = UiKit.Button(canvas, "ButtonHome", ButtonColor.Blue, Bottom, new Vector2(-118, 76), new Vector2(120, 80), out var homeLabel, "home");
         homeLabel.sceneObject.SetActive(false);

@@ -326,20 +326,7 @@ public class MessageNetwork : Component
         AvatarLoader.LoadRow(url, avatar, s => { if (index < listAvatarMultiPlayer.Count) listAvatarMultiPlayer[index] = s; });
 
     /// <summary>The rows of the ranking tab as "name;wins".</summary>
-    public List<string> ShownRanking()
-    {
-        var result = new List<string>();
-        var content = panelTopMultiPlayer != null ? Modules.GetChildObject(panelTopMultiPlayer, "Content") : null;
-        if (content == null) return result;
-        foreach (var c in content.transform.children)
-        {
-            if (!c.sceneObject.activeSelf) continue;
-            var name = Modules.GetChildObject(c.sceneObject, "Name")?.GetComponent<Text>()?.text ?? "";
-            var score = Modules.GetChildObject(c.sceneObject, "Score")?.GetComponent<Text>()?.text ?? "";
-            result.Add(name + ";" + score);
-        }
-        return result;
-    }
+    public List<string> ShownRanking() => PageAchievement.RowsShownIn(panelTopMultiPlayer);
 
     private static void SetLabel(SceneObject row, string child, string value)
     {

@@ -185,8 +185,14 @@ public partial class PageAchievement
     /// <summary>The rows shown on a board, as "name;score" in their order; empty without a list.</summary>
     public List<string> ShownRows(ScoreList list)
     {
-        var result = new List<string>();
         var panel = list switch { ScoreList.Country => panelTopCountry, ScoreList.Online => panelTopMultiplayer, _ => panelTopWorld };
+        return RowsShownIn(panel);
+    }
+
+    /// <summary>The shown rows under a board panel's "Content" as "name;score" (the lobby's ranking tab reads its own so).</summary>
+    internal static List<string> RowsShownIn(SceneObject panel)
+    {
+        var result = new List<string>();
         var content = panel != null ? Modules.GetChildObject(panel, "Content") : null;
         if (content == null) return result;
         foreach (var c in content.transform.children)

@@ -13,7 +13,7 @@ public sealed class LogTests : IDisposable
         try { Directory.Delete(_dir, true); } catch { }
     }
 
-    private string File(string suffix = "") => Path.Combine(_dir, "tarvoline.log" + suffix);
+    private string File(string suffix = "") => Path.Combine(_dir, LogFile.Name + suffix);
 
     [Theory]
     [InlineData(LogLevel.Notice, "notice|warning: w|error: e")]

@@ -66,10 +66,9 @@ public sealed unsafe class PresenterTests
         var w = new World();
         w.MakeCurrent();
         Log.Quiet = true;
-        Environment.SetEnvironmentVariable("TARVOLINE_PRESENT_THREAD", byThread ? null : "0");
         try
         {
-            using var win = new WindowFixture(w, 640, 360, msaa: false);
+            using var win = new WindowFixture(w, 640, 360, msaa: false, presentThread: byThread);
             Assert.Equal(byThread, win.backend.Presenter != null);
             RenderSettings.Reset();
             ShowcaseScene.Build(w, bend: true);
@@ -78,7 +77,6 @@ public sealed unsafe class PresenterTests
         }
         finally
         {
-            Environment.SetEnvironmentVariable("TARVOLINE_PRESENT_THREAD", null);
             w.Shutdown();
             RenderSettings.Reset();
         }

@@ -14,11 +14,11 @@ public sealed class WindowFixture : IDisposable
     public readonly SceneRenderer scene;
     public readonly World world;
 
-    public WindowFixture(World world, int width, int height, bool withInterface = false, bool msaa = false)
+    public WindowFixture(World world, int width, int height, bool withInterface = false, bool msaa = false, bool presentThread = true)
     {
         this.world = world;
         Needs.Display();   // holds the test process's own connection to the display (see there)
-        backend = new RaylibBackend.RaylibBackend(width, height, "Tarvoline scene test", vsync: false, audio: false, msaa: msaa);
+        backend = new RaylibBackend.RaylibBackend(width, height, "Tarvoline scene test", vsync: false, audio: false, msaa: msaa, presentThread: presentThread);
         scene = new SceneRenderer();
         backend.AddPass(scene);
         if (withInterface) backend.AddPass(new UiRenderer());

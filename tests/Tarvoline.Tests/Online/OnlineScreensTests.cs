@@ -86,7 +86,7 @@ public class OnlineScreensTests
         Has(g.Shot("online-" + lang + "-04-results-country"), Color.white, "the rows", 0.05f, 0.35f, 0.95f, 0.5f, 0.2f);
         g.Press(Modules.containAchievement, "TabMultiplayer");
         g.Seconds(0.3f);
-        Has(g.Shot("online-" + lang + "-05-results-online"), new Color(0.08f, 0.11f, 0.27f, 1), "the no-scores note", 0.2f, 0.54f, 0.8f, 0.62f);
+        Has(g.Shot("online-" + lang + "-05-results-online"), new Color(0.08f, 0.11f, 0.27f, 1), "the no-scores note", 0.2f, 0.58f, 0.8f, 0.67f);
         Assert.Equal("no scores", results.BoardState(ScoreList.Online));
 
         // the new-high-score page

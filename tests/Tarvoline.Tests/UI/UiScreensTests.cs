@@ -142,6 +142,10 @@ public class UiScreensTests
         Has(results, ButtonGreen, "the play button", 0.3f, 0.8f, 0.9f, 1f);
         // Doubling the coins is a rewarded video: no offer without videos.
         Assert.False(UiGame.Find(Modules.containAchievement, "DoubleCoin").activeSelf);
+        // Its place goes to the boards: they end just above home and play, with no empty band between.
+        var boards = UiGame.Find(Modules.containAchievement, "Boards").rectTransform.screenRect;
+        var play = UiGame.Find(Modules.containAchievement, "ButtonPlay").rectTransform.screenRect;
+        Assert.InRange(boards.yMin - play.yMax, 0f, 30f);
     }
 
     [WindowFact(Families.Game)]
