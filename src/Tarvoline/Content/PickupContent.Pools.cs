@@ -5,21 +5,29 @@ namespace Tarvoline;
 
 public static partial class PickupContent
 {
-    private static readonly List<PlayParticle> s_coinEffects = new(), s_itemEffects = new();
     private static AudioClip s_coinSound, s_itemSound;
 
-    /// <summary>Sound of a coin being collected (the sound side sets it; the effects pick it up at once).</summary>
+    /// <summary>Sound of a coin being collected (the sound side sets it; the pools' effects pick it up at once).</summary>
     public static AudioClip CoinCollectClip
     {
         get => s_coinSound;
-        set { s_coinSound = value; foreach (var p in s_coinEffects) if (p != null) p.audioClip = value; }
+        set { s_coinSound = value; SetEffectsClip(HighItemsController.Instance?.listParEatCoins, value); }
     }
 
     /// <summary>Sound of any other pickup being collected.</summary>
     public static AudioClip ItemCollectClip
     {
         get => s_itemSound;
-        set { s_itemSound = value; foreach (var p in s_itemEffects) if (p != null) p.audioClip = value; }
+        set { s_itemSound = value; SetEffectsClip(HighItemsController.Instance?.listParEatItems, value); }
+    }
+
+    // The effects are found through the pools that own them: a list of its own here would keep every
+    // pool ever built alive, and with it the world each was built in (some 40 MB each).
+    private static void SetEffectsClip(List<SceneObject> effects, AudioClip clip)
+    {
+        if (effects == null) return;
+        foreach (var o in effects)
+            if (o != null && o.GetComponent<PlayParticle>() is { } play) play.audioClip = clip;
     }
 
     /// <summary>Flight items laid beside the trail: what a flight may bring (jetpack and hoverbike only on trampoline jumps).</summary>
@@ -86,7 +94,6 @@ public static partial class PickupContent
         var fx = new SceneObject(coin ? "EatCoin" : "EatItem", parent);
         var play = fx.AddComponent<PlayParticle>();
         play.audioClip = coin ? s_coinSound : s_itemSound;
-        (coin ? s_coinEffects : s_itemEffects).Add(play);
         var ps = ParticleChild(fx, "Burst");
         ps.simulationSpace = ParticleSpace.World;
         ps.duration = 0.4f;
