@@ -21,6 +21,22 @@ public static class GameScenes
         world.physics.gravity = Gravity;
         world.scenes.Register("LoadData", BuildLoadData);
         world.scenes.Register("MainGame", BuildMainGame);
+        world.Ended += ForgetScene;
+    }
+
+    /// <summary>
+    /// Drops what the game keeps of a world that has ended in static fields (the templates, the
+    /// content's cached pieces, the blackboard's scene references), so that world can be freed: each
+    /// one kept costs some 40 MB, and tests start hundreds.
+    /// </summary>
+    private static void ForgetScene()
+    {
+        Templates = null;
+        s_pendingContent.Clear();
+        CharacterContent.ForgetScene();
+        PickupContent.ForgetScene();
+        UiContent.ForgetScene();
+        Modules.ForgetScene();
     }
 
     // ---- LoadData ----

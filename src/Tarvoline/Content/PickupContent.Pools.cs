@@ -6,29 +6,34 @@ namespace Tarvoline;
 public static partial class PickupContent
 {
     private static AudioClip s_coinSound, s_itemSound;
+    // The pools whose effects take the clips; those of a world that has ended are dropped.
+    private static readonly List<HighItemsController> s_pools = new();
 
     /// <summary>Sound of a coin being collected (the sound side sets it; the pools' effects pick it up at once).</summary>
     public static AudioClip CoinCollectClip
     {
         get => s_coinSound;
-        set { s_coinSound = value; SetEffectsClip(HighItemsController.Instance?.listParEatCoins, value); }
+        set { s_coinSound = value; SetEffectsClip(true, value); }
     }
 
     /// <summary>Sound of any other pickup being collected.</summary>
     public static AudioClip ItemCollectClip
     {
         get => s_itemSound;
-        set { s_itemSound = value; SetEffectsClip(HighItemsController.Instance?.listParEatItems, value); }
+        set { s_itemSound = value; SetEffectsClip(false, value); }
     }
 
-    // The effects are found through the pools that own them: a list of its own here would keep every
-    // pool ever built alive, and with it the world each was built in (some 40 MB each).
-    private static void SetEffectsClip(List<SceneObject> effects, AudioClip clip)
+    // The effects are found through the live pools that own them: a list of every effect built would keep
+    // every world ever started alive (some 40 MB each).
+    private static void SetEffectsClip(bool coins, AudioClip clip)
     {
-        if (effects == null) return;
-        foreach (var o in effects)
-            if (o != null && o.GetComponent<PlayParticle>() is { } play) play.audioClip = clip;
+        ForgetEndedPools();
+        foreach (var pools in s_pools)
+            foreach (var o in coins ? pools.listParEatCoins : pools.listParEatItems)
+                if (o != null && o.GetComponent<PlayParticle>() is { } play) play.audioClip = clip;
     }
+
+    private static void ForgetEndedPools() => s_pools.RemoveAll(static p => p == null);
 
     /// <summary>Flight items laid beside the trail: what a flight may bring (jetpack and hoverbike only on trampoline jumps).</summary>
     internal static readonly TypeItems[] FlightItems =
@@ -42,6 +47,8 @@ public static partial class PickupContent
     public static void BuildPools(HighItemsController high, Transform parent)
     {
         // Everything is made under a hidden holder so the pickups wake as copies would: hidden.
+        ForgetEndedPools();
+        s_pools.Add(high);
         var holder = new SceneObject("Pools", parent);
         holder.SetActive(false);
         high.heighItems = AirHeight;
