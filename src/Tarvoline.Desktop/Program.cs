@@ -12,7 +12,6 @@ public static class Program
         if (options == null)
         {
             Console.Error.WriteLine("Tarvoline: " + error);
-            Console.Error.WriteLine(Options.Usage);
             return 2;
         }
         if (options.help)

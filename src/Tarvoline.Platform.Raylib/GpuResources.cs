@@ -17,27 +17,13 @@ internal sealed class GpuMesh
         public int indexCount;
     }
 
-    /// <summary>
-    /// Triangles that face one way (an axis of the mesh), kept together in the index buffer, with
-    /// what it takes to tell from the camera whether any of them faces it: the lowest plane offset
-    /// along the normal and the bounds of their corners. A zero normal marks the group of the rest,
-    /// which is always drawn.
-    /// </summary>
-    public struct FacingGroup
-    {
-        public int first, count;   // in indices
-        public Vector3 normal;
-        public float offset;
-        public Vector3 min, max;
-    }
-
     public const int Stride = 36;
     /// <summary>The cache (and so the GL context) the buffers belong to.</summary>
     public MeshCache owner;
     public Chunk[] chunks = Array.Empty<Chunk>();
     public int version = int.MinValue;
     public int triangles;
-    /// <summary>Single-chunk meshes marked <see cref="Mesh.groupByFacing"/>: their facing groups in index order.</summary>
+    /// <summary>Meshes kept in facing groups: the groups their index buffer was written in (see <see cref="FacingGroups"/>).</summary>
     public FacingGroup[] groups;
 
     public void Free()
@@ -60,7 +46,6 @@ internal sealed unsafe class MeshCache : IDisposable
     private byte[] _vertexBytes = new byte[64 * 1024];
     private ushort[] _indexBuffer = new ushort[16 * 1024];
     private int[] _remap = Array.Empty<int>();
-    private byte[] _triangleGroup = Array.Empty<byte>();
     private readonly List<Mesh> _released = new();
     private readonly List<GpuMesh> _all = new();
     private readonly Func<uint> _instanceBuffer;
@@ -119,7 +104,8 @@ internal sealed unsafe class MeshCache : IDisposable
             EnsureVertexBytes(nv);
             for (int i = 0; i < nv; i++) WriteVertex(m, i, i);
             if (_indexBuffer.Length < ni) _indexBuffer = new ushort[ni];
-            if (m.groupByFacing && ni >= MinGroupedIndices) g.groups = GroupByFacing(m, idx, ni);
+            g.groups = FacingGroups.Of(m);
+            if (g.groups != null) FacingGroups.WriteIndices(m, g.groups, _indexBuffer);
             else for (int i = 0; i < ni; i++) _indexBuffer[i] = (ushort)idx[i];
             g.chunks = new[] { MakeChunk(nv, ni) };
             g.triangles = ni / 3;
@@ -161,80 +147,6 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         g.chunks = chunks.ToArray();
         g.triangles = ni / 3;
-    }
-
-    private const int MinGroupedIndices = 3 * 64;
-
-    // The axes in the order their groups sit in the index buffer. From a camera above and behind
-    // the world ahead, the groups it sees (towards it, up, the sides, the rest) are one run in the
-    // middle, and those it never sees (away, down) lie at the start: usually one draw still covers it.
-    // The faces down come twice: those low enough for a camera over the road to be above all of
-    // them, and the rest (under roofs, signs and bridges), which it may see from below.
-    private static readonly Vector3[] s_groupAxes =
-    {
-        Vector3.UnitZ, -Vector3.UnitY, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, Vector3.Zero, -Vector3.UnitX,
-    };
-    private const int LowDownGroup = 1;
-
-    /// <summary>Faces down whose corners all lie below this height (in the mesh) go to the low group.</summary>
-    private const float LowDownEdge = 3f;
-
-    // A face joins an axis group when its normal is within about half a degree of the axis.
-    private const float AxisCos = 0.99995f;
-
-    /// <summary>Writes the triangles into the index buffer group by group; returns the groups in use.</summary>
-    private GpuMesh.FacingGroup[] GroupByFacing(Mesh m, int[] idx, int ni)
-    {
-        var v = m.vertices;
-        int nt = ni / 3;
-        if (_triangleGroup.Length < nt) _triangleGroup = new byte[nt];
-        Span<int> counts = stackalloc int[s_groupAxes.Length];
-        counts.Clear();
-        int other = Array.IndexOf(s_groupAxes, Vector3.Zero);
-        for (int t = 0; t < nt; t++)
-        {
-            Vector3 a = v[idx[t * 3]], b = v[idx[t * 3 + 1]], c = v[idx[t * 3 + 2]];
-            Vector3 n = Vector3.Cross(b - a, c - a);
-            float len = n.Length();
-            int k = other;
-            if (len > 1e-12f)
-            {
-                n /= len;
-                for (int i = 0; i < s_groupAxes.Length; i++)
-                    if (i != other && Vector3.Dot(n, s_groupAxes[i]) > AxisCos) { k = i; break; }
-                if (k == LowDownGroup && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) >= LowDownEdge) k = LowDownGroup + 1;   // the other faces down
-            }
-            _triangleGroup[t] = (byte)k;
-            counts[k]++;
-        }
-
-        var groups = new List<GpuMesh.FacingGroup>(s_groupAxes.Length);
-        int at = 0;
-        for (int k = 0; k < s_groupAxes.Length; k++)
-        {
-            if (counts[k] == 0) continue;
-            Vector3 axis = s_groupAxes[k];
-            var grp = new GpuMesh.FacingGroup
-            {
-                first = at, count = counts[k] * 3, normal = axis, offset = float.PositiveInfinity,
-                min = new Vector3(float.PositiveInfinity), max = new Vector3(float.NegativeInfinity),
-            };
-            for (int t = 0; t < nt; t++)
-            {
-                if (_triangleGroup[t] != k) continue;
-                for (int j = 0; j < 3; j++)
-                {
-                    int vi = idx[t * 3 + j];
-                    Vector3 p = v[vi];
-                    _indexBuffer[at++] = (ushort)vi;
-                    grp.offset = MathF.Min(grp.offset, Vector3.Dot(axis, p));
-                    grp.min = Vector3.Min(grp.min, p);
-                    grp.max = Vector3.Max(grp.max, p);
-                }
-            }
-            groups.Add(grp);
-        }
-        return groups.ToArray();
     }
 
     private void EnsureVertexBytes(int nv)
@@ -280,7 +192,7 @@ internal sealed unsafe class MeshCache : IDisposable
         Rlgl.EnableVertexBuffer(_instanceBuffer());
         for (uint a = 6; a <= 9; a++)
         {
-            Rlgl.SetVertexAttribute(a, 4, Rlgl.FLOAT, false, SceneRenderer.InstanceStride, (int)(a - 6) * 16);
+            Rlgl.SetVertexAttribute(a, 4, Rlgl.FLOAT, false, InstanceRing.Stride, (int)(a - 6) * 16);
             Rlgl.EnableVertexAttribute(a);
             Rlgl.SetVertexAttributeDivisor(a, 1);
         }

@@ -6,11 +6,13 @@ namespace Tarvoline.ScoreService.Tests;
 /// refused post costs.</summary>
 public class ClientLimitTests
 {
+    /// <summary>Needs nginx: skipped without it, or in a strict run failing (starting the proxy
+    /// throws with the same reason).</summary>
     public sealed class NginxFactAttribute : TheoryAttribute
     {
         public override string? Skip
         {
-            get => NginxProxy.Binary == null ? NginxProxy.SkipReason : base.Skip;
+            get => base.Skip ?? (NginxProxy.Binary == null && !Needs.Strict ? NginxProxy.SkipReason : null);
             set => base.Skip = value;
         }
     }

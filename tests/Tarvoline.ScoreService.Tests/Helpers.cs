@@ -101,7 +101,7 @@ public sealed class TcpRelay : IAsyncDisposable
 /// two fronts: one that appends the client to X-Forwarded-For, one that writes it into Forwarded.</summary>
 public sealed class NginxProxy : IDisposable
 {
-    public const string SkipReason = "nginx is not installed (apt-get install nginx-light)";
+    public const string SkipReason = "needs nginx: not installed (Debian package nginx-light; ./test.sh installs it)";
 
     private readonly Process _process;
     private readonly string _dir;

@@ -10,8 +10,10 @@ public static class Stores
     public const string Postgres = "postgres";
 
     /// <summary>Connection string of the test PostgreSQL server (see pg-setup.sh), or null.</summary>
+    public const string PostgresVariable = "TARVOLINE_TEST_PG";
+
     public static string? PostgresConnection =>
-        Environment.GetEnvironmentVariable("TARVOLINE_TEST_PG") is { Length: > 0 } cs ? cs : null;
+        Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } cs ? cs : null;
 }
 
 /// <summary>Theory rows for one store: the store name first, then the rows of an optional static
@@ -52,18 +54,24 @@ public sealed class SqliteStoreAttribute : StoreDataAttribute
     public SqliteStoreAttribute(string? member = null) : base(Stores.Sqlite, member) { }
 }
 
-/// <summary>Runs the theory against the PostgreSQL server named by TARVOLINE_TEST_PG; skipped with the
-/// reason when that variable is unset.</summary>
+/// <summary>Runs the theory against the PostgreSQL server named by TARVOLINE_TEST_PG; without it the
+/// rows are skipped with the reason, or in a strict run fail with it.</summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
 public sealed class PostgresStoreAttribute : StoreDataAttribute
 {
     public PostgresStoreAttribute(string? member = null) : base(Stores.Postgres, member) { }
 
+    private static string? Missing => Needs.Postgres(Stores.PostgresVariable);
+
     public override string? Skip
     {
-        get => Stores.PostgresConnection == null
-            ? "PostgreSQL variant: TARVOLINE_TEST_PG is not set (eval \"$(bash tests/Tarvoline.ScoreService.Tests/pg-setup.sh)\")"
-            : base.Skip;
+        get => base.Skip ?? (Needs.Strict ? null : Missing);
         set => base.Skip = value;
+    }
+
+    public override IEnumerable<object?[]> GetData(MethodInfo testMethod)
+    {
+        if (Needs.Strict && Missing is { } missing) throw new InvalidOperationException(missing + " [" + Needs.StrictVariable + "=1: a missing need fails]");
+        return base.GetData(testMethod);
     }
 }

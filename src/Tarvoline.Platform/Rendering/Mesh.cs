@@ -33,6 +33,16 @@ public sealed class Mesh
     /// <summary>Backend data (GPU buffers); owned by the window backend.</summary>
     public object backendData;
 
+    /// <summary>The facing groups last worked out (<see cref="FacingGroups.Of"/>), with what they were worked out for.</summary>
+    internal struct FacingCache
+    {
+        public FacingGroup[] groups;
+        public int version;
+        public bool marked, known;
+    }
+
+    internal FacingCache facing;
+
     public Bounds bounds { get; private set; }
 
     private static int s_nextRenderId;

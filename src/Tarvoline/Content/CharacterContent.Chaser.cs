@@ -21,6 +21,13 @@ public static partial class CharacterContent
     /// <summary>Where the guard runs close behind the runner and where he falls back out of sight (behind the camera).</summary>
     internal const float GuardNearZ = -6f, GuardFarZ = -25f;
 
+    /// <summary>
+    /// The guard runs a little to the runner's left. Right behind him, 6 in front of the camera, he
+    /// stood in the line of sight, and every jump he repeats a fifth of a second later covered the
+    /// runner from feet to head; 2 to the side, his spread arms stay clear of the runner's outline.
+    /// </summary>
+    internal const float GuardSideX = -2f;
+
     public static SceneObject BuildChaser(Transform parent)
     {
         if (s_chaser != null && s_chaser.transform.parent == parent) return s_chaser;
@@ -29,7 +36,7 @@ public static partial class CharacterContent
         player.playAutomatically = false;
         var ec = chaser.AddComponent<EnemyController>();
         ec.aniEnemy = player;
-        ec.pointX = 0;
+        ec.pointX = GuardSideX;
         ec.pointZNear = GuardNearZ;
         ec.pointZFar = GuardFarZ;
 

@@ -75,6 +75,7 @@ public static partial class UiContent
         Fadeable(bg);
         var bgImg = bg.AddComponent<Image>();
         bgImg.color = new Color(1f, 0.62f, 0.12f, 1);
+        bgImg.raycastTarget = false; // a picture only: the pause button under it still takes its tap
         var vignette = UiKit.Stretch(bg.transform, "Vignette").AddComponent<Image>();
         vignette.sprite = UiKit.Sprite("vignette");
         vignette.color = new Color(0.75f, 0.2f, 0.05f, 0.8f);

@@ -188,8 +188,18 @@ public static partial class Modules
         oldTypeMessage = typeMessage;
     }
 
+    /// <summary>
+    /// The end-of-race banner. A win's bonus (an amount and its title) is paid by the rule alone,
+    /// whatever the banner holds: the panel only shows it.
+    /// </summary>
     public static void ShowMessageWinLose(int typeMessage, string title, int bonusCoins)
     {
+        bool bonus = bonusCoins >= 1 && !string.IsNullOrEmpty(title);
+        if (bonus)
+        {
+            totalCoin += bonusCoins;
+            SaveCoin();
+        }
         var panel = panelTextEffectWinLose;
         if (panel == null) return;
         panel.SetActive(true);
@@ -203,7 +213,6 @@ public static partial class Modules
                 var font = LanguageFontA();
                 if (font != null) texts[0].font = font;
             }
-            bool bonus = bonusCoins >= 1 && !string.IsNullOrEmpty(title);
             if (texts.Length > 2)
             {
                 texts[1].sceneObject.SetActive(bonus);
@@ -213,11 +222,6 @@ public static partial class Modules
                     texts[1].text = title;
                     texts[2].text = "+" + bonusCoins + " " + AllLanguages.playCoins[indexLanguage];
                 }
-            }
-            if (bonus)
-            {
-                totalCoin += bonusCoins;
-                SaveCoin();
             }
         }
         panel.GetComponent<Animator>()?.Play("TextEffectWinLoseRun");

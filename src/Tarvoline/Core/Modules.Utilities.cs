@@ -142,15 +142,22 @@ public static partial class Modules
         EngineObject.Destroy(fx, lifetime);
     }
 
-    /// <summary>Shows the timer panel of a power-up, or restarts it when one is already shown.</summary>
+    /// <summary>
+    /// Shows the timer panel of a power-up, or restarts it when one is already shown. A bar that is
+    /// closing still counts: taken again in its last 0.3 s it opens again and keeps its item, and its
+    /// slot stays taken until it is gone (the bars above it drop into it then).
+    /// </summary>
     public static void SetPanelShowItem(TypeItems kind, Sprite icon)
     {
         if (containMesItems == null) return;
-        var panels = new List<PanelShowUseItem>();
+        var panels = s_panels;
+        panels.Clear();
         containMesItems.GetComponentsInChildren(panels, true);
+        for (int i = panels.Count - 1; i >= 0; i--)
+            if (panels[i].IsDestroyed) panels.RemoveAt(i);
         foreach (var p in panels)
         {
-            if (p.codeItemNow != kind || p.removing) continue;
+            if (p.codeItemNow != kind) continue;
             var anim = p.GetComponent<Animator>();
             if (anim != null)
             {
@@ -163,8 +170,9 @@ public static partial class Modules
         }
 
         int startSide = totalHeadStart > 0 || totalScoreBooster > 0 ? 1 : 0;
-        var used = new List<int>();
-        foreach (var p in panels) if (!p.removing) used.Add(p.numberSlot);
+        var used = s_slots;
+        used.Clear();
+        foreach (var p in panels) used.Add(p.numberSlot);
         used.Sort();
         int slot = startSide;
         if (used.Count > 0)
@@ -203,6 +211,9 @@ public static partial class Modules
         if (number != null) number.text = kind == TypeItems.hoverboard ? (totalSkis - 1).ToString() : "";
         panelObject.GetComponent<Animator>()?.SetTrigger("TriOpen");
     }
+
+    private static readonly List<PanelShowUseItem> s_panels = new();
+    private static readonly List<int> s_slots = new();
 
     // ---- small shared helpers ----
 

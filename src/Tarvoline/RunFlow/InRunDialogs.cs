@@ -256,7 +256,7 @@ public class PanelShowUseItem : Component
     public Image imgProgressBar;
     public bool handleContent = true;
 
-    /// <summary>The bar is closing (it no longer counts as the item's panel).</summary>
+    /// <summary>The bar is closing: it ends its item and goes 0.3 s later unless the item is taken again.</summary>
     internal bool removing;
     private float _shownFill = -1;
 
@@ -272,7 +272,14 @@ public class PanelShowUseItem : Component
         int seconds = (int)MathF.Round(Platform.Random.Range(newTime.X, newTime.Y), MidpointRounding.ToEven);
         totalTime = Math.Max(1, Modules.SecondsToTimePerFrame(seconds));
         runTimeCool = 0;
-        removing = false;
+        // A fresh countdown ends its item when it runs out, even when it was being closed: taken
+        // again in the bar's last 0.3 s, the bar stays and so does its item.
+        handleContent = true;
+        if (removing)
+        {
+            CancelInvoke("DestroyPanel");
+            removing = false;
+        }
     }
 
     protected override void FixedUpdate()

@@ -277,6 +277,13 @@ public partial class PageMainGame : Component
         }
         if (mesAniStart) RunStartAnimation();
         ReadMenuKeys();
+        // P and the pad's Start are the pause button: they work wherever that button can be pressed
+        // (the balloon flight and the bonus-road entry too), not only while running.
+        if (containUIPlay != null && containUIPlay.activeInHierarchy && GameInput.Down(GameAction.Pause) && CheckNoMessageShow())
+        {
+            GameInput.Use(GameAction.Pause);
+            ButtonPauseGameClick();
+        }
         ReadKeys();
     }
 
@@ -349,7 +356,7 @@ public partial class PageMainGame : Component
 
     /// <summary>
     /// The run's actions from keys and pad: the four swipes, the hoverboard (the double tap), the
-    /// run-start items (their buttons) and pause.
+    /// run-start items (their buttons). Pause is read in Update, outside running too.
     /// </summary>
     private void ReadKeys()
     {
@@ -362,7 +369,6 @@ public partial class PageMainGame : Component
         if (GameInput.Take(GameAction.Board)) hero.UseSkis();
         if (GameInput.Take(GameAction.HeadStart)) ClickItemButton("headStart");
         if (GameInput.Take(GameAction.ScoreBooster)) ClickItemButton("scoreBooster");
-        if (GameInput.Down(GameAction.Pause) && CheckNoMessageShow()) { GameInput.Use(GameAction.Pause); ButtonPauseGameClick(); }
     }
 
     /// <summary>Clicks the shown run-start button of that item, as a tap on it would.</summary>
@@ -508,7 +514,8 @@ public partial class PageMainGame : Component
 
     public void ButtonPauseGameClick()
     {
-        if (Modules.startViewOnline || Modules.statusGame != StatusGame.play) return;
+        // Only an online race cannot be paused; the balloon flight and the bonus-road entry can.
+        if (Modules.startViewOnline) return;
         Modules.PlayAudioClipFree(Modules.audioButton, false);
         if (mesPauseGame == null) return;
         mesPauseGame.SetActive(true);

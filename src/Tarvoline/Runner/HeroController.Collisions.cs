@@ -101,7 +101,7 @@ public partial class HeroController
                     if (mesAniRunNow != TypeAniRun.balloonDriver) return;
                     HandleOnTerrain();
                     CallAniNew(aniMoveDown, TypeAniRun.balloonDown, false, 1, 0, -1);
-                    if (myHotAirBalloon != null) myHotAirBalloon.transform.SetParent(so.transform, true);
+                    ReleaseBalloon();
                     Invoke("DestroyBalloon", 3f);
                     var fog = Camera.main?.GetComponent<ChangeHeightFog>();
                     if (fog != null) { fog.ResetValue(); fog.enabled = false; }

@@ -389,6 +389,19 @@ public partial class HeroController
         if (cam != null) cam.deltaPoint = cam.originDeltaPoint;
     }
 
+    /// <summary>
+    /// On landing the balloon lets the runner go and stays where it is in the world, floating up and
+    /// away. Left on the ground it would stream with the track straight through the camera (15.5
+    /// behind the runner) within half a second; it also goes by itself, so a crash that cancels
+    /// <see cref="DestroyBalloon"/> does not leave it behind.
+    /// </summary>
+    private void ReleaseBalloon()
+    {
+        if (myHotAirBalloon == null) return;
+        myHotAirBalloon.transform.SetParent(transform.parent, true);
+        if (myHotAirBalloon.GetComponent<ReleasedBalloon>() == null) myHotAirBalloon.AddComponent<ReleasedBalloon>();
+    }
+
     public void DestroyBalloon()
     {
         if (myHotAirBalloon != null) Destroy(myHotAirBalloon);

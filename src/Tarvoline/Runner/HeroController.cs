@@ -538,8 +538,8 @@ public partial class HeroController : Component
     {
         if (Modules.statusGame == StatusGame.flyScene) { mesStartBack = false; return; }
         if (!mesStartBack) return;
+        // A crash found here stops the step, but this frame's part of it is still made (and may end it).
         CheckCollidersDuringBack();
-        if (!mesStartBack) return;
         var p = transform.position;
         var target = new Vector3(oldPointBefore.X, p.Y, 0);
         var np = MathX.MoveTowards(p, target, speedBack * Time.deltaTime);

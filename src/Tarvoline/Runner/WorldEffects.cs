@@ -80,7 +80,8 @@ public class ShadowFixed : Component
             return;
         }
         var from = (pointRaycast != null ? pointRaycast.transform : transform).position;
-        if (Physics.Raycast(from, -Vector3.UnitY, out hit, 50, colliderAllow) && !hit.collider.isTrigger)
+        // Any hit of the allowed layers carries the blob, trigger or not: the mask says what it may lie on.
+        if (Physics.Raycast(from, -Vector3.UnitY, out hit, 50, colliderAllow))
         {
             if (shadowShow == null)
             {
@@ -108,6 +109,29 @@ public class ShadowFixed : Component
     {
         RemoveShadow();
         DestroyImmediate(this);
+    }
+}
+
+/// <summary>
+/// A balloon that has set the runner down: it rises ever faster (out of sight above the runner in
+/// under two seconds) and is gone after <see cref="lifetime"/> seconds of game time.
+/// </summary>
+public class ReleasedBalloon : Component
+{
+    public float lift = 1.5f;      // first rise speed, units per second
+    public float buoyancy = 7f;    // rise speed gained per second
+    public float lifetime = 3f;
+    private float _speed = -1, _age;
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (dt <= 0) return;
+        _speed = _speed < 0 ? lift : _speed + buoyancy * dt;
+        _age += dt;
+        var p = transform.position;
+        transform.position = new Vector3(p.X, p.Y + _speed * dt, p.Z);
+        if (_age >= lifetime) Destroy(sceneObject);
     }
 }
 

@@ -126,7 +126,7 @@ public sealed class TextLayoutTests
         return gs.OrderBy(g => g.line).ThenBy(g => g.x).Select(g => g.charIndex).ToList();
     }
 
-    [Fact]
+    [FontFact(Families.SansArabic)]
     public void LatinInsideArabicKeepsItsOwnOrder()
     {
         // "points Score 123 points" with Arabic words around a Latin word and a number
@@ -147,7 +147,7 @@ public sealed class TextLayoutTests
         Assert.True(Pos(0) > Pos(3));
     }
 
-    [Fact]
+    [FontFact(Families.Sans, Families.Chinese)]
     public void LatinBesideChineseIsShapedInFontsThatHaveTheGlyphs()
     {
         var (tw, t) = Label("Score 中文 mix", font: new Font("Noto Sans"));
@@ -165,7 +165,7 @@ public sealed class TextLayoutTests
         }
     }
 
-    [Fact]
+    [FontFact(Families.SansArabic)]
     public void ArabicLettersJoin()
     {
         var font = new Font("Noto Sans Arabic");
@@ -181,7 +181,7 @@ public sealed class TextLayoutTests
         Assert.NotEqual(alone.layout.glyphs[0].glyph, joinedAin);
     }
 
-    [Fact]
+    [FontFact(Families.SansDisplay, Families.Sans)]
     public void VietnameseAccentsHaveGlyphs()
     {
         var (tw, t) = Label("Tiếng Việt ỗ ự ẫ", font: new Font("Noto Sans Display", 700));
@@ -193,7 +193,7 @@ public sealed class TextLayoutTests
         Assert.All(Enumerable.Range(0, d.layout.glyphCount), g => Assert.Equal("Noto Sans", d.layout.glyphs[g].face.family));
     }
 
-    [Fact]
+    [FontFact(Families.Sans, Families.Korean)]
     public void MissingGlyphsFallBackOrDrawTheBoxWithoutThrowing()
     {
         // a font that is not installed, a private-use character nothing covers, a lone surrogate
@@ -212,7 +212,7 @@ public sealed class TextLayoutTests
         tw.world.BuildInterface(480, 800);
     }
 
-    [Fact]
+    [FontFact(Families.Sans, Families.Chinese)]
     public void TextWrapsInItsRectangleAndBreaksAtNewLines()
     {
         var (tw, t) = Label("The quick brown fox jumps over the lazy dog again and again", 24, 200);
@@ -236,7 +236,7 @@ public sealed class TextLayoutTests
         }
     }
 
-    [Fact]
+    [FontFact(Families.Sans)]
     public void BestFitShrinksLongTextsIntoTheirRectangle()
     {
         var (tw, t) = Label("", 24, 160);

@@ -21,7 +21,9 @@ public sealed class UiScreenshotTests
         ("VN", "Tiếng Việt", new Font("Noto Sans Display", 700)),
     };
 
-    private static bool Dark(SKColor c) => c.Red * 0.3f + c.Green * 0.59f + c.Blue * 0.11f < 110;
+    private static float Luma(SKColor c) => c.Red * 0.3f + c.Green * 0.59f + c.Blue * 0.11f;
+
+    private static bool Dark(SKColor c) => Luma(c) < 110;
 
     /// <summary>A language list like the game's: flag and own name per row, on a kit panel.</summary>
     internal static List<Text> BuildLanguagePanel(Transform root)
@@ -82,7 +84,7 @@ public sealed class UiScreenshotTests
         label.outlineWidth = 1.5f; label.outlineColor = new Color(0.05f, 0.35f, 0.1f, 1f);
     }
 
-    [WindowFact]
+    [WindowFact(Families.Game)]
     public void LanguagesPanelAndKitDrawCrisplyInTheWindow()
     {
         using var tw = new TestWorld();
@@ -107,6 +109,11 @@ public sealed class UiScreenshotTests
             float ink = UiWindow.InkShare(shot, textRect, Dark);
             Assert.True(ink > 0.08f, row.text + ": only " + ink.ToString("P1") + " ink");
             for (int g = 0; g < row.layout.glyphCount; g++) Assert.NotEqual(0u, row.GlyphId(g));
+            // Crisp: the strokes' solid core outweighs their anti-aliased rim (text drawn from a
+            // half-resolution picture and stretched has two to four times more rim than core).
+            float core = UiWindow.InkShare(shot, textRect, c => Luma(c) < 55);
+            float rim = UiWindow.InkShare(shot, textRect, c => Luma(c) is >= 55 and < 200);
+            Assert.True(rim < core, $"{row.text}: blurred ({rim:P1} rim against {core:P1} core)");
         }
         // the background and the panel are drawn (not a blank frame)
         var px = shot.GetPixel(10, 990);
@@ -120,7 +127,7 @@ public sealed class UiScreenshotTests
         Assert.InRange(tw.world.rendering.lastDrawCalls, 1, 3);
     }
 
-    [WindowFact]
+    [WindowFact(Families.Sans, Families.SansDisplay)]
     public void ControlsInALandscapeWindowClipAndFill()
     {
         using var tw = new TestWorld();
@@ -220,7 +227,7 @@ public sealed class UiScreenshotTests
         Assert.InRange(yellow, 0.1f, 0.5f);
     }
 
-    [WindowFact]
+    [WindowFact(Families.Game)]
     public void SpriteKitSheet()
     {
         using var tw = new TestWorld();

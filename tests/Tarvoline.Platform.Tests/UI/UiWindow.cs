@@ -4,15 +4,6 @@ using Tarvoline.Platform.RaylibBackend;
 
 namespace Tarvoline.Platform.Tests.UI;
 
-/// <summary>A test that needs a display: skipped when DISPLAY is unset (CI runs it under xvfb-run).</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (run under xvfb-run)";
-    }
-}
-
 /// <summary>Opens the real window with the interface pass, runs frames and takes screenshots.</summary>
 public sealed class UiWindow : IDisposable
 {
@@ -22,6 +13,7 @@ public sealed class UiWindow : IDisposable
     public UiWindow(World world, int width, int height)
     {
         this.world = world;
+        Needs.Display();   // holds the test process's own connection to the display (see there)
         backend = new Tarvoline.Platform.RaylibBackend.RaylibBackend(width, height, "Tarvoline UI test", vsync: false, audio: false);
         backend.AddPass(new ClearPass());
         backend.AddPass(new UiRenderer());
@@ -50,16 +42,7 @@ public sealed class UiWindow : IDisposable
     public void Dispose() => backend.Dispose();
 
     /// <summary>Folder for the screenshots (kept after the run so people can look at them).</summary>
-    public static string ShotDir
-    {
-        get
-        {
-            string d = Environment.GetEnvironmentVariable("TARVOLINE_SCREENSHOTS");
-            if (string.IsNullOrEmpty(d)) d = Path.Combine(Path.GetTempPath(), "tarvoline-screenshots");
-            Directory.CreateDirectory(d);
-            return d;
-        }
-    }
+    public static string ShotDir => Shots.Folder();
 
     private sealed class ClearPass : IFramePass
     {

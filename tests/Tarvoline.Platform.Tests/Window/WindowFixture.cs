@@ -6,7 +6,7 @@ namespace Tarvoline.Platform.Tests.Window;
 /// <summary>
 /// The real window for screenshot tests: a RaylibBackend with the 3D scene pass (and, when asked,
 /// the interface pass), stepped at 60 frames a second. Mark the tests with
-/// <see cref="Tarvoline.Platform.Tests.UI.WindowFactAttribute"/> so they skip without a display.
+/// <see cref="WindowFactAttribute"/>: without a display they skip (or, in a strict run, fail) naming what to install.
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
@@ -17,6 +17,7 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture(World world, int width, int height, bool withInterface = false, bool msaa = false)
     {
         this.world = world;
+        Needs.Display();   // holds the test process's own connection to the display (see there)
         backend = new RaylibBackend.RaylibBackend(width, height, "Tarvoline scene test", vsync: false, audio: false, msaa: msaa);
         scene = new SceneRenderer();
         backend.AddPass(scene);
@@ -52,7 +53,7 @@ public sealed class WindowFixture : IDisposable
     public void Dispose() => backend.Dispose();
 
     /// <summary>Folder for the screenshots, kept after the run so people can look at them
-    /// (TARVOLINE_SCREENSHOTS, else a folder in the temporary directory).</summary>
+    /// (TARVOLINE_SCREENSHOTS, else a folder beside the test assembly).</summary>
     public static string ShotDir => Tarvoline.Platform.Tests.UI.UiWindow.ShotDir;
 }
 

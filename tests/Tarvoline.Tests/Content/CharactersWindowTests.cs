@@ -4,15 +4,6 @@ using Tarvoline.Platform.RaylibBackend;
 
 namespace Tarvoline.Tests.Content;
 
-/// <summary>A test that needs a display: skipped when DISPLAY is unset (CI runs it under xvfb-run).</summary>
-public sealed class CharacterWindowFactAttribute : FactAttribute
-{
-    public CharacterWindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (run under xvfb-run)";
-    }
-}
-
 /// <summary>
 /// A photo studio for the characters: a ground, the sun, a camera, and copies of the templates posed
 /// at chosen moments of their clips, drawn by the real scene renderer into PNGs that people look at.
@@ -36,8 +27,12 @@ internal sealed class CharacterStage : IDisposable
         world.MakeCurrent();
         RenderSettings.Reset();
         RenderSettings.bendEnabled = false;
+        Needs.Display();   // holds the test process's own connection to the display (see there)
         backend = new RaylibBackend(width, height, "Tarvoline characters", vsync: false, audio: false);
         backend.AddPass(renderer);
+        // The window's size, for the camera's projections (the stage reads no input).
+        world.input.screenWidth = backend.Width;
+        world.input.screenHeight = backend.Height;
         templates = new SceneObject("Templates");
         templates.SetActive(false);
         heroes = CharacterContent.BuildHeroes(templates.transform);
@@ -72,6 +67,10 @@ internal sealed class CharacterStage : IDisposable
     }
 
     private readonly List<SceneObject> _placed = new();
+    private readonly List<SceneObject> _figures = new();
+
+    /// <summary>The copies posed since the last <see cref="Clear"/>.</summary>
+    public IReadOnlyList<SceneObject> Figures => _figures;
 
     /// <summary>A display copy of a template at a position, frozen at <paramref name="time"/> seconds of a clip.</summary>
     public SceneObject Pose(SceneObject template, AnimationClip clip, float time, Vector3 pos, float yaw = 0, SceneObject board = null, bool shadow = true, params (SceneObject item, string name)[] carry)
@@ -106,6 +105,7 @@ internal sealed class CharacterStage : IDisposable
             _placed.Add(s);
         }
         _placed.Add(copy);
+        _figures.Add(copy);
         return copy;
     }
 
@@ -113,6 +113,7 @@ internal sealed class CharacterStage : IDisposable
     {
         foreach (var o in _placed) EngineObject.DestroyImmediate(o);
         _placed.Clear();
+        _figures.Clear();
         Frames(1);
     }
 
@@ -122,6 +123,51 @@ internal sealed class CharacterStage : IDisposable
         {
             world.Frame(1f / 60f);
             backend.Render(world);
+        }
+    }
+
+    /// <summary>A figure's own colours: saturated, and neither the grey set nor the pale blue sky.</summary>
+    public static bool FigureColour(SKColor c)
+    {
+        int max = Math.Max(c.Red, Math.Max(c.Green, c.Blue)), min = Math.Min(c.Red, Math.Min(c.Green, c.Blue));
+        return max - min > 90 && !(c.Blue > 200 && c.Red > 110);
+    }
+
+    /// <summary>Pixels of a figure's own colours inside the rectangle that its meshes cover in the picture.</summary>
+    public int InkOf(SKBitmap shot, SceneObject figure)
+    {
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var r in figure.GetComponentsInChildren<MeshRenderer>())
+        {
+            var b = r.bounds;
+            lo = Vector3.Min(lo, b.min);
+            hi = Vector3.Max(hi, b.max);
+        }
+        if (lo.X > hi.X) return 0;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            var p = _camera.WorldToScreenPoint(corner);
+            float y = shot.Height - p.Y;
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+        }
+        int n = 0;
+        for (int y = Math.Max(0, (int)y0); y < Math.Min(shot.Height, (int)y1 + 1); y++)
+            for (int x = Math.Max(0, (int)x0); x < Math.Min(shot.Width, (int)x1 + 1); x++)
+                if (FigureColour(shot.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    /// <summary>Fails unless every figure posed since the last clear shows in the picture in its own colours.</summary>
+    public void EachShows(SKBitmap shot, string what, int atLeast = 40)
+    {
+        Assert.NotEmpty(_figures);
+        foreach (var f in _figures)
+        {
+            int n = InkOf(shot, f);
+            Assert.True(n >= atLeast, $"{what}: {f.name} at {f.transform.position} shows {n} pixels of its colours");
         }
     }
 
@@ -136,16 +182,7 @@ internal sealed class CharacterStage : IDisposable
         return SKBitmap.Decode(path);
     }
 
-    public static string ShotDir
-    {
-        get
-        {
-            string d = Environment.GetEnvironmentVariable("TARVOLINE_SCREENSHOTS");
-            if (string.IsNullOrEmpty(d)) d = Path.Combine(Path.GetTempPath(), "tarvoline-screenshots");
-            Directory.CreateDirectory(d);
-            return d;
-        }
-    }
+    public static string ShotDir => Shots.Folder();
 
     public void Dispose()
     {
@@ -171,12 +208,25 @@ public class CharactersWindowTests
         return (float)n / all;
     }
 
+    /// <summary>Share of the picture in the figures' own colours.</summary>
+    private static float FigureShare(SKBitmap shot)
+    {
+        int n = 0, all = 0;
+        for (int y = 0; y < shot.Height; y += 2)
+            for (int x = 0; x < shot.Width; x += 2)
+            {
+                all++;
+                if (CharacterStage.FigureColour(shot.GetPixel(x, y))) n++;
+            }
+        return (float)n / all;
+    }
+
     /// <summary>
     /// The cast in one window (a second window in the same process draws shared meshes wrongly):
     /// the line-up, then the runner's clips at their telling moments from the run camera and from the
     /// front, on the boards, crashing, with the power-ups, in the menu, and the ten boards.
     /// </summary>
-    [CharacterWindowFact]
+    [WindowFact]
     public void The_cast_in_pictures()
     {
         using var stage = new CharacterStage(1280, 720);
@@ -185,7 +235,9 @@ public class CharactersWindowTests
             stage.Pose(stage.heroes[i], c.aniIdleMenu, 0.4f * i, new Vector3((i - 3) * 1.7f, 0, 0), 180);
         stage.Pose(stage.chaser, GuardClipBook.Set.idle, 0, new Vector3(6.6f, 0, 1.0f), 200);
         stage.Look(new Vector3(0, 2.2f, -12.5f), new Vector3(0, 1.3f, 0), 42);
-        Assert.True(ColourShare(stage.Shot("characters-lineup")) > 0.05f, "the line-up shows little colour");
+        var lineup = stage.Shot("characters-lineup");
+        Assert.True(ColourShare(lineup) > 0.05f, "the line-up shows little colour");
+        stage.EachShows(lineup, "the line-up");
         stage.Clear();
 
         var max = stage.heroes[0];
@@ -200,9 +252,11 @@ public class CharactersWindowTests
         }
         Row(0);
         stage.Look(new Vector3(0, 9, -26), new Vector3(0, 1.2f, 0), 34);
-        Assert.True(ColourShare(stage.Shot("runner-moves-behind")) > 0.01f, "the runner is not in the picture");
+        var behind = stage.Shot("runner-moves-behind");
+        Assert.True(ColourShare(behind) > 0.01f, "the runner is not in the picture");
+        stage.EachShows(behind, "moves from behind");
         stage.Look(new Vector3(-4, 3, 16), new Vector3(-2, 1.3f, 0), 40);
-        stage.Shot("runner-moves-front");
+        stage.EachShows(stage.Shot("runner-moves-front"), "moves from the front");
         stage.Clear();
 
         (AnimationClip clip, float t)[] board =
@@ -214,9 +268,9 @@ public class CharactersWindowTests
             stage.Pose(max, board[i].clip, board[i].t, new Vector3((i - 4.5f) * 2.4f, 0, 0), 0, stage.boards[i],
                 carry: board[i].clip == c.aniRunSkisMagnet ? new[] { (stage.items.magnet, "Magnet") } : Array.Empty<(SceneObject, string)>());
         stage.Look(new Vector3(0, 9, -28), new Vector3(0, 1.2f, 0), 34);
-        stage.Shot("runner-board-behind");
+        stage.EachShows(stage.Shot("runner-board-behind"), "on the boards from behind");
         stage.Look(new Vector3(-6, 4, 20), new Vector3(0, 1.3f, 0), 44);
-        stage.Shot("runner-board-front");
+        stage.EachShows(stage.Shot("runner-board-front"), "on the boards from the front");
         stage.Clear();
 
         stage.Pose(max, c.aniDieFront, 1.3f, new Vector3(-7, 0, 0));
@@ -225,12 +279,15 @@ public class CharactersWindowTests
         stage.Pose(stage.chaser, GuardClipBook.Set.attack, 0.6f, new Vector3(3, 0, -6), shadow: false);
         stage.Pose(max, c.aniDieFront, 0.5f, new Vector3(8, 0, 0));
         stage.Look(new Vector3(16, 6, -14), new Vector3(0, 0.8f, -1), 45);
-        stage.Shot("runner-crashes");
+        stage.EachShows(stage.Shot("runner-crashes"), "crashes");
         stage.Clear();
 
         stage.Pose(max, c.aniDieBackScene, 1.58f, new Vector3(0, 0, 0));
         stage.Look(new Vector3(0, 8.5f, -15.5f), new Vector3(0, 8.5f - 15.5f * MathF.Tan(15 * MathF.PI / 180), 0), 64);
-        stage.Shot("runner-thrown-at-camera");
+        var thrown = stage.Shot("runner-thrown-at-camera");
+        stage.EachShows(thrown, "thrown at the camera");
+        // Thrown towards the camera, the runner fills much of the picture.
+        Assert.True(FigureShare(thrown) > 0.03f, "thrown at the camera: the runner covers only " + FigureShare(thrown).ToString("P1"));
         stage.Clear();
 
         stage.Pose(max, c.aniRunRocket, 0.2f, new Vector3(-8, 3, 0), 0, carry: new[] { (stage.items.rocket, "Rocket") });
@@ -240,9 +297,9 @@ public class CharactersWindowTests
         stage.Pose(max, c.aniRunJumper, 3.3f, new Vector3(8, 1.5f, 0));
         stage.Pose(max, c.aniRunMagnet, 0.1f, new Vector3(12, 0, 0), 0, carry: new[] { (stage.items.magnet, "Magnet") });
         stage.Look(new Vector3(-8, 5, 22), new Vector3(2, 1.8f, 0), 46);
-        stage.Shot("runner-powerups-front");
+        stage.EachShows(stage.Shot("runner-powerups-front"), "with the power-ups from the front");
         stage.Look(new Vector3(2, 10, -24), new Vector3(2, 1.8f, 0), 40);
-        stage.Shot("runner-powerups-behind");
+        stage.EachShows(stage.Shot("runner-powerups-behind"), "with the power-ups from behind");
         stage.Clear();
 
         var car = EngineObject.Instantiate(stage.car);
@@ -251,7 +308,9 @@ public class CharactersWindowTests
         stage.Pose(max, c.aniActionMenu, 0.5f, Vector3.Zero, 0, stage.boards[0]);
         stage.Pose(stage.chaser, GuardClipBook.Set.idle, 0.5f, new Vector3(0, 0, -6));
         stage.Look(new Vector3(-4.2f, 4.2f, 9.5f), new Vector3(0, 1.4f, -2.5f), 64);
-        stage.Shot("menu");
+        var menu = stage.Shot("menu");
+        stage.EachShows(menu, "the menu");
+        Assert.True(stage.InkOf(menu, car) >= 40, "the menu: the parked vehicle is not in the picture");
         EngineObject.DestroyImmediate(car);
         stage.Clear();
 

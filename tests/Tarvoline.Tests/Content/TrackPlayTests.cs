@@ -92,13 +92,13 @@ public class TrackPlayTests
     private static float Reach(GameRun g, float seconds) => g.Track.numEditSpeed * Modules.speedGame * seconds;
 
     [Theory]
-    [InlineData("LowBarrier", "jump", TypeFalling.front, 0.78f)]
-    [InlineData("LowBarrier", "jump", TypeFalling.front, 1.5f)]
-    [InlineData("HighGate", "roll", TypeFalling.back, 0.78f)]
-    [InlineData("HighGate", "roll", TypeFalling.back, 1.5f)]
-    public void A_low_barrier_is_jumped_and_a_gate_rolled_under_while_running_into_either_crashes(string name, string answer, TypeFalling crash, float speed)
+    [InlineData("LowBarrier", "jump", TypeFalling.front, TypeAniRun.dieFront, 0.78f)]
+    [InlineData("LowBarrier", "jump", TypeFalling.front, TypeAniRun.dieFront, 1.5f)]
+    [InlineData("HighGate", "roll", TypeFalling.back, TypeAniRun.dieBack, 0.78f)]
+    [InlineData("HighGate", "roll", TypeFalling.back, TypeAniRun.dieBack, 1.5f)]
+    public void A_low_barrier_is_jumped_and_a_gate_rolled_under_while_running_into_either_crashes(string name, string answer, TypeFalling crash, TypeAniRun crashClip, float speed)
     {
-        // Answered, at the start speed and at top speed: the runner gets past.
+        // Answered: the runner gets past.
         using (var g = Start())
         {
             Modules.speedGame = speed;
@@ -110,15 +110,18 @@ public class TrackPlayTests
             });
             Assert.Equal(StatusGame.play, Modules.statusGame);
         }
-        // Not answered: a crash of the obstacle's kind.
-        if (speed > 1) return;
+        // Not answered, at the same speed: a crash of the obstacle's kind (front and back both fall
+        // where the runner stands, each with its own clip).
         using (var g = Start())
         {
+            Modules.speedGame = speed;
             var b = Find(g, name);
             ToLane(g, LaneOf(b), b);
             Meet(g, b, 0, null);
             Assert.Equal(StatusGame.over, Modules.statusGame);
-            Assert.Equal(crash == TypeFalling.front ? StatusHero.fallA : StatusHero.fallA, g.Hero.statusHero);
+            Assert.Equal(crash, g.Hero.lastCrash);
+            Assert.Equal(StatusHero.fallA, g.Hero.statusHero);
+            Assert.Equal(crashClip, g.Hero.mesAniRunNow);
         }
     }
 

@@ -138,6 +138,33 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_crash_found_in_the_last_frame_of_a_step_back_still_finishes_the_step()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        var hero = g.Hero;
+        float y = hero.transform.position.Y;
+        // Something of the obstacle layer where the runner steps (a trigger: it makes no contact of its own).
+        var block = new SceneObject("block") { layer = Layers.NameToLayer("KRV-Barrier") };
+        block.transform.position = new Vector3(0.1f, y + 1, 0);
+        block.transform.localScale = new Vector3(1, 3, 1);
+        block.AddComponent<BoxCollider>().isTrigger = true;
+        g.Frames(1);
+
+        hero.transform.position = new Vector3(0.1f, y, 0);   // a fifth of a frame's step from the lane
+        hero.oldPointBefore = new Vector3(0, y, 0);
+        hero.HandleBackHero(1);
+        hero.GetCollWhenBack();
+        g.Frames(1);
+
+        Assert.Equal(StatusGame.over, Modules.statusGame);
+        Assert.Equal(StatusHero.fallB, hero.statusHero);   // the step-back crash
+        Assert.True(hero.doneBackHero, "the step back was left half done");
+        Assert.False(hero.mesStartBack);
+        Assert.Equal(0f, hero.transform.position.X, 3);
+    }
+
+    [Fact]
     public void A_crash_on_the_bonus_road_ends_the_road_instead()
     {
         using var g = new GameRun();

@@ -104,6 +104,58 @@ public class PowerUpTests
         Assert.True(hero.runTimeFlying <= 1 / 60f + 1e-4f);
     }
 
+    /// <summary>The world box of everything the object draws.</summary>
+    private static Bounds DrawnBounds(SceneObject o)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in o.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.mesh == null) continue;
+            var b = r.mesh.bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                var w = r.transform.TransformPoint(corner);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+        }
+        return Bounds.FromMinMax(min, max);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // a crash cancels the runner's delayed calls: the balloon still goes
+    public void The_balloon_left_behind_never_comes_near_the_camera_and_goes_by_itself(bool crashAfterLanding)
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        var hero = g.Hero;
+        var pickup = PickupContent.Item(g.Track.listShowTerrain[0].transform, TypeItems.balloon, Vector3.Zero);
+        pickup.transform.position = hero.transform.position;
+        hero.CollectItem(pickup.GetComponent<ItemInformation>());
+        var balloon = hero.myHotAirBalloon;
+        Assert.NotNull(balloon);
+        g.Until(() => hero.mesAniRunNow == TypeAniRun.balloonDown, 30, "the landing");
+        if (crashAfterLanding) hero.ColliderWithBarrier(TypeFalling.front);
+
+        var cam = Camera.main;
+        float closest = float.MaxValue;
+        for (int f = 0; f < 4 * 60 && balloon != null; f++)
+        {
+            g.Frames(1);
+            if (balloon == null) break;
+            var b = DrawnBounds(balloon);
+            var p = cam.transform.position;
+            var nearest = Vector3.Clamp(p, b.min, b.max);
+            closest = MathF.Min(closest, Vector3.Distance(p, nearest));
+        }
+        Assert.True(balloon == null, "the balloon is still there 4 s after the landing");
+        // Well clear of the near plane (the camera sits 15.5 behind the runner).
+        Assert.True(closest > 5 * cam.nearClipPlane, "the balloon came within " + closest + " of the camera");
+    }
+
     [Fact]
     public void Flights_widen_the_runner_and_landing_narrows_it_again()
     {
@@ -117,5 +169,75 @@ public class PowerUpTests
         hero.RemoveRocketItem(true);
         Assert.Equal(width, hero.myCollider.transform.localScale.X, 4);
         Assert.Equal(1f, Modules.speedAddMoreUse);
+    }
+}
+
+public class TimerBarTests
+{
+    private static List<PanelShowUseItem> Bars(TypeItems kind = (TypeItems)(-1))
+    {
+        var all = new List<PanelShowUseItem>();
+        Modules.containMesItems.GetComponentsInChildren(all, true);
+        return all.FindAll(b => !b.IsDestroyed && ((int)kind < 0 || b.codeItemNow == kind));
+    }
+
+    private static bool Flag(TypeItems kind) => kind switch
+    {
+        TypeItems.sneaker => Modules.usePower,
+        TypeItems.magnet => Modules.useMagnet,
+        TypeItems.xpoint => Modules.useXPoint,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    [Theory]
+    [InlineData(TypeItems.sneaker)]
+    [InlineData(TypeItems.magnet)]
+    [InlineData(TypeItems.xpoint)]
+    public void An_item_taken_again_while_its_bar_closes_keeps_its_bar_and_its_effect(TypeItems kind)
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        var hero = g.Hero;
+        hero.RunFunctionItem(kind, 0, false);
+        var bar = Assert.Single(Bars(kind));
+        bar.runTimeCool = bar.totalTime - 1;   // its last step
+        g.Until(() => bar.removing, 0.2f, "the bar to close");
+
+        hero.RunFunctionItem(kind, 0, false);   // within the 0.3 s close
+        g.Seconds(0.6f);
+        Assert.True(Flag(kind), kind + " was lost with the closing bar");
+        Assert.Same(bar, Assert.Single(Bars(kind)));
+        Assert.False(bar.removing);
+        Assert.InRange(bar.runTimeCool, 1, bar.totalTime - 1);
+        if (kind == TypeItems.xpoint) Assert.Equal(2, Modules.xPointPlayer);
+
+        // The restarted bar still ends its item when it runs out.
+        bar.runTimeCool = bar.totalTime;
+        g.Seconds(0.6f);
+        Assert.False(Flag(kind));
+        Assert.Empty(Bars(kind));
+        if (kind == TypeItems.xpoint) Assert.Equal(1, Modules.xPointPlayer);
+    }
+
+    [Fact]
+    public void A_closing_bar_keeps_its_slot_until_it_is_gone()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        Modules.totalHeadStart = Modules.totalScoreBooster = 0; // the left column is free from slot 0
+        var hero = g.Hero;
+        hero.RunFunctionItem(TypeItems.magnet, 0, false);
+        hero.RunFunctionItem(TypeItems.sneaker, 0, false);
+        hero.RunFunctionItem(TypeItems.xpoint, 0, false);
+        Assert.Equal(new[] { 0, 1, 2 }, Bars().ConvertAll(b => b.numberSlot));
+
+        Assert.Single(Bars(TypeItems.magnet)).RemovePanel(true);
+        g.Frames(3);
+        hero.UseSkis();   // while the magnet's bar closes: slots 0, 1 and 2 are still taken
+        Assert.Equal(3, Assert.Single(Bars(TypeItems.hoverboard)).numberSlot);
+        g.Seconds(0.6f);  // the magnet's bar is gone and the multiplier's drops into its place
+        var slots = Bars().ToDictionary(b => b.codeItemNow, b => b.numberSlot);
+        Assert.Equal(new Dictionary<TypeItems, int> { [TypeItems.sneaker] = 1, [TypeItems.xpoint] = 0, [TypeItems.hoverboard] = 3 }, slots);
+        Assert.False(Modules.useMagnet);
     }
 }

@@ -1,3 +1,5 @@
+using Tarvoline.Tests.UI;
+
 namespace Tarvoline.Tests.Gameplay;
 
 public class RunFlowTests
@@ -57,6 +59,76 @@ public class RunFlowTests
         Assert.True(distance > 100, "the track moved " + distance);
         Assert.Equal(score0 + distance * g.Track.pointBySpeed, Modules.scorePlayer, 1);
         Assert.Equal(TerrainController.FormatScore((int)Math.Round(Modules.scorePlayer, MidpointRounding.ToEven)), Modules.textScorePlay.text);
+    }
+
+    [Theory]
+    [InlineData(TypeItems.balloon, "button", false, true)]     // the balloon flight
+    [InlineData(TypeItems.roadBonus, "button", false, true)]   // the bonus-road entry
+    [InlineData(TypeItems.balloon, "pad", false, true)]
+    [InlineData(TypeItems.coin, "pad", false, true)]           // plain running
+    [InlineData(TypeItems.balloon, "button", true, false)]     // an online race is never paused
+    [InlineData(TypeItems.coin, "pad", true, false)]
+    public void Pause_works_in_every_phase_of_a_run_but_an_online_race(TypeItems item, string how, bool online, bool pauses)
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        Modules.startViewOnline = online;
+        g.Hero.RunFunctionItem(item, 0, false);
+        g.Frames(2);
+        if (how == "pad") { g.Key(KeyCode.JoystickStart); g.Frames(3); }
+        else g.Press(g.Page.buttonPause);
+        Assert.Equal(pauses, g.Page.mesPauseGame.activeSelf);
+        Assert.Equal(pauses ? 0f : 1f, Time.timeScale);
+    }
+
+    /// <summary>The screen rectangle (min x, min y, max x, max y) of what the character draws, its shadow aside.</summary>
+    private static (float x0, float y0, float x1, float y1) ScreenBox(Camera cam, SceneObject who)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var r in who.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.mesh == null || r.sceneObject.name == "Shadow") continue;
+            var b = r.mesh.bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new System.Numerics.Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                var sp = cam.WorldToScreenPoint(r.transform.TransformPoint(corner));
+                x0 = MathF.Min(x0, sp.X); y0 = MathF.Min(y0, sp.Y); x1 = MathF.Max(x1, sp.X); y1 = MathF.Max(y1, sp.Y);
+            }
+        }
+        return (x0, y0, x1, y1);
+    }
+
+    [Fact]
+    public void The_chaser_close_behind_never_hides_the_runner()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        Assert.Equal(1, Modules.distanceEnemy);   // he starts close
+        var chaser = g.Page.createEnemyLeft;
+        var cam = Camera.main;
+        float worst = 0;
+        void Watch(float seconds)
+        {
+            for (int f = 0; f < seconds * 60; f++)
+            {
+                g.Frames(1);
+                var r = ScreenBox(cam, Modules.mainCharacter);
+                var c = ScreenBox(cam, chaser);
+                float w = MathF.Max(0, MathF.Min(r.x1, c.x1) - MathF.Max(r.x0, c.x0));
+                float h = MathF.Max(0, MathF.Min(r.y1, c.y1) - MathF.Max(r.y0, c.y0));
+                worst = MathF.Max(worst, w * h / ((r.x1 - r.x0) * (r.y1 - r.y0)));
+            }
+        }
+        Watch(0.5f);
+        g.Swipe("up");     // he repeats the jump a fifth of a second later
+        Watch(1.2f);
+        g.Swipe("left");
+        Watch(0.6f);
+        g.Swipe("up");
+        Watch(1.2f);
+        Assert.Equal(1, Modules.distanceEnemy);   // still close all along
+        Assert.True(worst < 0.25f, $"the chaser covered {worst:P0} of the runner");
     }
 
     [Theory]

@@ -142,6 +142,36 @@ public class RunRulesTests
         else Assert.InRange(total, before + 1, before + 2);
     }
 
+    public enum Banner { None, Bare, OneChild, Full }
+
+    [Theory]
+    [InlineData(Banner.Full, 1000, "3 wins in a row", 1000)]
+    [InlineData(Banner.OneChild, 1000, "3 wins in a row", 1000)]  // however the banner is built
+    [InlineData(Banner.Bare, 6000, "10 wins in a row", 6000)]
+    [InlineData(Banner.None, 15000, "30 wins in a row", 15000)]
+    [InlineData(Banner.Full, 1, "t", 1)]
+    [InlineData(Banner.Full, 0, "3 wins in a row", 0)]            // no amount, no bonus
+    [InlineData(Banner.OneChild, 1000, "", 0)]                    // no title, no bonus
+    public void An_online_win_bonus_is_paid_by_the_rule_whatever_the_banner_holds(Banner banner, int bonus, string title, int paid)
+    {
+        using var g = new GameFixture();
+        Modules.totalCoin = 500;
+        if (banner != Banner.None)
+        {
+            var panel = new SceneObject("banner");
+            if (banner != Banner.Bare) new SceneObject("glow", panel.transform);
+            if (banner == Banner.Full)
+            {
+                var lines = new SceneObject("lines", panel.transform);
+                for (int i = 0; i < 3; i++) new SceneObject("line" + i, lines.transform).AddComponent<Text>();
+            }
+            Modules.panelTextEffectWinLose = panel;
+        }
+        Modules.ShowMessageWinLose(0, title, bonus);
+        Assert.Equal(500 + paid, Modules.totalCoin);
+        Assert.Equal((500 + paid).ToString(), Settings.GetString("SaveCoin", "500"));
+    }
+
     [Fact]
     public void Bonus_road_messages_do_not_interrupt_a_win_or_lose_message()
     {

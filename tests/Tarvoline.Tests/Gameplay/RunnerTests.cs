@@ -89,6 +89,44 @@ public class RunnerTests
         Assert.Equal(8f, cam.OffsetY(y, false), 3);
     }
 
+    public enum Under { Trigger, Solid, OtherLayer, Nothing }
+
+    [Theory]
+    [InlineData(Under.Trigger, 2.1f)]      // a trigger of the allowed layers carries the blob
+    [InlineData(Under.Solid, 2.1f)]
+    [InlineData(Under.OtherLayer, 0.1f)]   // the ray passes it and finds the ground
+    [InlineData(Under.Nothing, float.NaN)] // a gap deeper than 50: no shadow
+    public void The_blob_shadow_lies_on_the_first_surface_of_the_allowed_layers(Under under, float shadowY)
+    {
+        using var g = new GameFixture();
+        Modules.containMainGame = new SceneObject("main");
+        int terrain = Layers.NameToLayer("KRV-Terrain");
+        if (under != Under.Nothing)
+        {
+            var ground = new SceneObject("ground") { layer = terrain };
+            ground.transform.position = new Vector3(0, -0.5f, 0);
+            ground.transform.localScale = new Vector3(10, 1, 10);
+            ground.AddComponent<BoxCollider>();
+            var thing = new SceneObject("thing") { layer = under == Under.OtherLayer ? Layers.Default : terrain };
+            thing.transform.position = new Vector3(0, 1.5f, 0);   // top at 2
+            thing.AddComponent<BoxCollider>().isTrigger = under is Under.Trigger or Under.OtherLayer;
+        }
+        var character = new SceneObject("character");
+        character.transform.position = new Vector3(0, 4, 0);
+        var shadow = character.AddComponent<ShadowFixed>();
+        shadow.fakeShadow = new SceneObject("blob");
+        shadow.fakeShadow.SetActive(false);
+        shadow.colliderAllow = Layers.GetMask("KRV-Terrain");
+        for (int i = 0; i < 3; i++) g.world.Frame(1 / 60f);
+
+        if (float.IsNaN(shadowY)) Assert.True(shadow.shadowShow == null || !shadow.shadowShow.activeSelf);
+        else
+        {
+            Assert.True(shadow.shadowShow != null && shadow.shadowShow.activeSelf, "no shadow");
+            Assert.Equal(shadowY, shadow.shadowShow.transform.position.Y, 3);
+        }
+    }
+
     [Fact]
     public void A_parked_camera_holds_its_pose_for_exactly_the_stay_time()
     {

@@ -33,6 +33,14 @@ public class CommandLineTests : IDisposable
 
     private string LastError = "";
 
+    /// <summary>The one line the last run wrote to standard error (fails when it wrote none or more).</summary>
+    private string OneLine()
+    {
+        var lines = LastError.Replace("\r", "").TrimEnd('\n').Split('\n');
+        Assert.True(lines.Length == 1 && lines[0].Length > 0, "expected one line, got:\n" + LastError);
+        return lines[0];
+    }
+
     [Fact]
     public void A_headless_run_dumps_a_fresh_profile_and_the_next_run_loads_what_it_saved()
     {
@@ -86,7 +94,7 @@ public class CommandLineTests : IDisposable
     public void A_wrong_option_stops_with_a_one_line_message_and_code_2(params string[] args)
     {
         Assert.Equal(2, Run(args));
-        Assert.Contains(args[0], LastError);
+        Assert.Contains(args[0], OneLine());
     }
 
     [Theory]
@@ -100,8 +108,8 @@ public class CommandLineTests : IDisposable
     {
         string script = Write("bad.txt", "0.5 tap\n" + line + "\n");
         Assert.Equal(2, Run("--headless", "--script", script));
-        var first = LastError.Split('\n')[0];
-        Assert.Contains("bad.txt:2", first);
-        Assert.Contains(why, first);
+        var message = OneLine();
+        Assert.Contains("bad.txt:2", message);
+        Assert.Contains(why, message);
     }
 }

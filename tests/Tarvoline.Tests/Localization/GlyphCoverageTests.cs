@@ -2,7 +2,12 @@ using System.Reflection;
 
 namespace Tarvoline.Tests.Localization;
 
-/// <summary>Every text of the game, in its language's fonts, is drawn with real glyphs: no missing-glyph boxes.</summary>
+/// <summary>
+/// Every text of the game, in its language's fonts, is drawn with real glyphs (no missing-glyph boxes).
+/// Its letters come from the language's own font, except Latin letters in a font without them (the
+/// Arabic ones), which come from Noto Sans: never from whatever other font a machine has. Digits,
+/// signs and arrows may come from any font that has them.
+/// </summary>
 public sealed class GlyphCoverageTests : IDisposable
 {
     private readonly GameFixture _game = new();
@@ -33,11 +38,13 @@ public sealed class GlyphCoverageTests : IDisposable
         }
     }
 
-    [Theory]
+    [FontTheory(Families.Game)]
     [MemberData(nameof(Languages))]
-    public void Every_entry_has_every_glyph_in_both_fonts_of_its_language(int lang)
+    public void Every_entry_draws_its_letters_in_both_fonts_of_its_language_with_only_latin_falling_back_to_noto_sans(int lang)
     {
         var fonts = new[] { AllLanguages.DefaultFontsA()[lang], AllLanguages.DefaultFontsB()[lang] };
+        // The test's font needs name every font the game draws in.
+        foreach (var font in fonts) Assert.Contains(font.Family, Families.Game.Split(','));
         var o = SceneObject.CreateUI("Probe", null);
         var t = o.AddComponent<Text>();
         t.horizontalOverflow = HorizontalWrapMode.Overflow;
@@ -54,11 +61,14 @@ public sealed class GlyphCoverageTests : IDisposable
                 if (n == 0) missing.Add($"{key} ({font}): nothing laid out");
                 for (int g = 0; g < n; g++)
                 {
-                    if (t.GlyphId(g) != 0) continue;
                     string plain = t.plainText;
                     int c = glyphs[g].charIndex;
                     string ch = c >= 0 && c < plain.Length ? $"U+{(int)plain[c]:X4}" : "#" + c;
-                    missing.Add($"{key} ({font}): {ch} in \"{plain}\"");
+                    string family = t.GlyphFamily(g);
+                    if (t.GlyphId(g) == 0) missing.Add($"{key} ({font}): {ch} in \"{plain}\"");
+                    else if (family != font.Family && c >= 0 && c < plain.Length && char.IsLetter(plain[c])
+                             && !(family == Families.Sans && plain[c] < '\u0250'))
+                        missing.Add($"{key} ({font}): {ch} in \"{plain}\" drawn in {family}");
                 }
             }
         }

@@ -30,7 +30,7 @@ public class OnlineScreensTests
         Assert.True(s >= least, what + ": " + s.ToString("P1") + " of the region");
     }
 
-    [WindowTheory]
+    [WindowTheory(Families.Game)]
     [InlineData("EN")]
     [InlineData("SA")]
     public void Boards_dialogs_and_the_high_score_page(string lang)
@@ -86,7 +86,7 @@ public class OnlineScreensTests
         Has(g.Shot("online-" + lang + "-04-results-country"), Color.white, "the rows", 0.05f, 0.35f, 0.95f, 0.5f, 0.2f);
         g.Press(Modules.containAchievement, "TabMultiplayer");
         g.Seconds(0.3f);
-        g.Shot("online-" + lang + "-05-results-online");
+        Has(g.Shot("online-" + lang + "-05-results-online"), new Color(0.08f, 0.11f, 0.27f, 1), "the no-scores note", 0.2f, 0.54f, 0.8f, 0.62f);
         Assert.Equal("no scores", results.BoardState(ScoreList.Online));
 
         // the new-high-score page
@@ -100,14 +100,5 @@ public class OnlineScreensTests
         Assert.NotNull(high.myHero);
         high.TapToContinue();
         Assert.True(Modules.containAchievement.activeSelf);
-    }
-}
-
-/// <summary>A table of window cases: skipped when DISPLAY is unset (CI runs it under xvfb-run).</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (run under xvfb-run)";
     }
 }

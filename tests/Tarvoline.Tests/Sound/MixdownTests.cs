@@ -77,7 +77,7 @@ public class MixdownTests : IDisposable
         Assert.Contains("--audio-out", sw.ToString().Split('\n')[0]);
     }
 
-    [Content.CharacterWindowFact]
+    [WindowFact(Families.Game)]
     public void In_the_window_the_recording_follows_the_game_with_or_without_a_sound_device()
     {
         string wav = Path.Combine(_dir, "window.wav");

@@ -5,15 +5,6 @@ using Tarvoline.Platform.RaylibBackend;
 
 namespace Tarvoline.Tests.UI;
 
-/// <summary>A test that needs a display: skipped when DISPLAY is unset (CI runs it under xvfb-run).</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (run under xvfb-run)";
-    }
-}
-
 /// <summary>
 /// The real game in-process on a temporary profile, headless or in the real window, with helpers to
 /// press interface buttons where a player would and to take screenshots.
@@ -36,6 +27,7 @@ public sealed class UiGame : IDisposable
         IHostBackend backend;
         if (window)
         {
+            Needs.Display();   // holds the test process's own connection to the display (see there)
             _window = new RaylibBackend(width, height, "Tarvoline UI", vsync: false, audio: false);
             WindowPasses.Install(_window);
             backend = _window;
@@ -102,17 +94,7 @@ public sealed class UiGame : IDisposable
     }
 
     /// <summary>Folder of the screenshots (kept after the run so people can look at them).</summary>
-    public static string ShotDir
-    {
-        get
-        {
-            string d = Environment.GetEnvironmentVariable("TARVOLINE_SCREENSHOTS");
-            if (string.IsNullOrEmpty(d)) d = Path.Combine(Path.GetTempPath(), "tarvoline-screenshots");
-            d = Path.Combine(d, "ui");
-            Directory.CreateDirectory(d);
-            return d;
-        }
-    }
+    public static string ShotDir => Shots.Folder("ui");
 
     /// <summary>Saves the next frame as a PNG and decodes it.</summary>
     public SKBitmap Shot(string name)

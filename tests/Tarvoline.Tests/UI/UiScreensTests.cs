@@ -5,7 +5,7 @@ namespace Tarvoline.Tests.UI;
 
 /// <summary>
 /// Every page and dialog drawn in the real window, in a portrait and a landscape window: the
-/// screenshots are kept (TARVOLINE_SCREENSHOTS, default the temp folder) for people to look at, and
+/// screenshots are kept (TARVOLINE_SCREENSHOTS, default a folder beside the test assembly) for people to look at, and
 /// each is checked to be a real picture with the colours of what it shows.
 /// </summary>
 public class UiScreensTests
@@ -33,7 +33,7 @@ public class UiScreensTests
         Assert.True(s >= atLeast, what + ": only " + s.ToString("P1") + " of the region has its colour");
     }
 
-    [WindowFact]
+    [WindowFact(Families.Game)]
     public void Portrait_window_shows_every_page_and_dialog()
     {
         using var g = new UiGame(window: true, width: 576, height: 1024);
@@ -144,7 +144,7 @@ public class UiScreensTests
         Assert.False(UiGame.Find(Modules.containAchievement, "DoubleCoin").activeSelf);
     }
 
-    [WindowFact]
+    [WindowFact(Families.Game)]
     public void Landscape_window_keeps_the_interface_anchored()
     {
         using var g = new UiGame(window: true, width: 1280, height: 720);
@@ -177,7 +177,26 @@ public class UiScreensTests
 
 public class UiScreensTutorialTests
 {
-    [WindowFact]
+    /// <summary>Share of the pixels of an interface rectangle (screen pixels, y up) that pass a test.</summary>
+    private static float Share(SKBitmap shot, Rect screen, Func<SKColor, bool> ink)
+    {
+        int x0 = Math.Max(0, (int)screen.xMin), x1 = Math.Min(shot.Width, (int)screen.xMax);
+        int y0 = Math.Max(0, (int)(shot.Height - screen.yMax)), y1 = Math.Min(shot.Height, (int)(shot.Height - screen.yMin));
+        int hits = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                all++;
+                if (ink(shot.GetPixel(x, y))) hits++;
+            }
+        return all == 0 ? 0 : (float)hits / all;
+    }
+
+    private static bool White(SKColor c) => c.Red > 225 && c.Green > 225 && c.Blue > 225;
+
+    private static Rect RectOf(Text t) => t.rectTransform.screenRect;
+
+    [WindowFact(Families.Game)]
     public void The_first_run_shows_the_tutorial_hint_and_arabic_reads_right_to_left()
     {
         using var g = new UiGame(window: true, width: 576, height: 1024, skipTutorial: false);
@@ -185,25 +204,49 @@ public class UiScreensTutorialTests
         g.Seconds(0.6f);
         Assert.True(Modules.panelGameGuide.activeSelf);
         var guide = g.Shot("portrait-15-tutorial");
+        // The golden arrow and the white hint over its dark band, where the interface puts them.
         var arrow = Modules.GetChildObject(Modules.panelGameGuide, "ArrowGuide").rectTransform.screenRect;
         Assert.True(arrow.width > 50);
+        float gold = Share(guide, arrow, c => c.Red > 200 && c.Green > 140 && c.Blue < 120);
+        Assert.True(gold > 0.15f, "the arrow: only " + gold.ToString("P1") + " of its rectangle is gold");
+        var hint = Modules.GetChildObject(Modules.panelGameGuide, "TextGuide").GetComponent<Text>();
+        Assert.Contains("left", hint.text);
+        float letters = Share(guide, RectOf(hint), White);
+        Assert.True(letters > 0.03f, "the hint: only " + letters.ToString("P1") + " of its rectangle is white ink");
 
         // The online race's panels (shown by the lobby's race): the opponent's view and the win banner.
         Modules.panelViewEnemy.SetActive(true);
         Modules.panelViewEnemy.GetComponent<RunEffectViewEnemy>().ResetView();
         Modules.ShowMessageWinLose(0, AllLanguages.playWinXTimes[0].Replace("?", "3"), 1000);
         g.Seconds(0.6f);
-        g.Shot("portrait-16-online-panels");
+        var online = g.Shot("portrait-16-online-panels");
+        var win = Modules.panelTextEffectWinLose.GetComponentsInChildren<Text>(true).First(t => t.text == AllLanguages.playYouWin[0]);
+        float green = Share(online, RectOf(win), c => c.Green > 180 && c.Red < 120 && c.Blue < 120);
+        Assert.True(green > 0.05f, "the win banner: only " + green.ToString("P1") + " of its rectangle is green");
+        var view = Modules.panelViewEnemy.rectTransform.screenRect;
+        float dark = Share(online, view, c => c.Red < 70 && c.Green < 70 && c.Blue < 90);
+        Assert.True(dark > 0.5f, "the opponent's view: only " + dark.ToString("P1") + " of it is its dark screen");
         Modules.panelViewEnemy.SetActive(false);
 
-        // Arabic: the menu redrawn in the Arabic title font.
+        // Arabic: the pause dialog redrawn in Arabic reads from the right: each letter's glyph stands
+        // left of the one before it, and the label's letters are drawn in the picture.
         Modules.indexLanguage = AllLanguages.listLangShort.IndexOf("SA");
         UiContent.RedrawAllLanguage();
         g.Page.mesPauseGame.SetActive(true);
         g.Page.mesPauseGame.GetComponent<Animator>().SetTrigger("TriOpen");
         g.Page.mesPauseGame.GetComponent<MessagePauseGame>().ShowMessageBox();
         g.Seconds(0.5f);
-        g.Shot("portrait-17-pause-arabic");
-        Assert.Equal(AllLanguages.playGoHome[6], g.Page.mesPauseGame.GetComponent<MessagePauseGame>().textGoHome.text);
+        var arabic = g.Shot("portrait-17-pause-arabic");
+        var home = g.Page.mesPauseGame.GetComponent<MessagePauseGame>().textGoHome;
+        Assert.Equal(AllLanguages.playGoHome[6], home.text);
+        Assert.All(home.plainText.Where(char.IsLetter), ch => Assert.InRange(ch, '\u0600', '\u06ff'));
+        var glyphs = new List<(int charIndex, float x, int line)>();
+        Assert.True(home.GetGlyphs(glyphs) >= 3, "too few glyphs");
+        Assert.All(glyphs, gl => Assert.Equal(0, gl.line));
+        var byX = glyphs.OrderBy(gl => gl.x).Select(gl => gl.charIndex).ToList();
+        Assert.Equal(byX.OrderByDescending(i => i).ToList(), byX);
+        Assert.True(byX[0] > byX[^1], "the first letter must be rightmost: " + string.Join(",", byX));
+        float ink = Share(arabic, RectOf(home), White);
+        Assert.True(ink > 0.03f, "the Arabic label: only " + ink.ToString("P1") + " of its rectangle is white ink");
     }
 }
