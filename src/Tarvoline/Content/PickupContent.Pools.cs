@@ -23,8 +23,8 @@ public static partial class PickupContent
         set { s_itemSound = value; SetEffectsClip(false, value); }
     }
 
-    // The effects are found through the live pools that own them: a list of every effect built would keep
-    // every world ever started alive (some 40 MB each).
+    // The effects are found through the live pools that own them: a list of every effect built
+    // would keep every world ever started alive (some 40 MB each).
     private static void SetEffectsClip(bool coins, AudioClip clip)
     {
         ForgetEndedPools();
