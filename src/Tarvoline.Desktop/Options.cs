@@ -20,11 +20,13 @@ public sealed class Options
     public bool help;
     /// <summary>The game's debug log on the console too.</summary>
     public bool verbose;
+    /// <summary>Straight to the game's menu: no splash, publisher menu or mode panel.</summary>
+    public bool noBoot;
 
     public const string Usage =
         "usage: Tarvoline.Desktop [--profile DIR] [--headless] [--seconds S] [--script FILE] [--seed N]\n" +
         "                         [--lang CODE] [--size WxH] [--bot] [--score-service URL]\n" +
-        "                         [--fixed-step] [--verbose] [--audio-out FILE.wav]";
+        "                         [--fixed-step] [--no-boot] [--verbose] [--audio-out FILE.wav]";
 
     /// <summary>Parses the arguments; on a mistake returns null and a one-line message naming it.</summary>
     public static Options Parse(string[] args, out string error)
@@ -85,6 +87,7 @@ public sealed class Options
                         break;
                     }
                     case "--verbose": o.verbose = true; break;
+                    case "--no-boot": o.noBoot = true; break;
                     case "--audio-out": o.audioOut = Value(); break;
                     case "--help": case "-h": o.help = true; break;
                     default:

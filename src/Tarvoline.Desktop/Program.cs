@@ -118,14 +118,23 @@ public static class Program
                 bot = options.bot,
                 scoreService = service,
                 headless = options.headless,
+                bootScreens = !options.noBoot,
+                windowSizeGiven = options.sizeGiven,
             });
+            host.AfterFrame = _ => Tarvoline.GameStartup.FrameDrawn();
 
             if (script != null)
             {
                 host.BeforeFrame = now =>
                 {
                     foreach (var a in script.Due(now))
-                        if (!Perform(host, a)) break;
+                    {
+                        int code = Perform(host, a);
+                        if (code < 0) continue;
+                        exitCode = code;
+                        host.Quit();
+                        break;
+                    }
                 };
             }
             host.Run();
@@ -175,7 +184,8 @@ public static class Program
         return (embedded.Address, embedded);
     }
 
-    private static bool Perform(GameHost host, ScriptAction a)
+    /// <summary>Does one script action; -1 to go on, otherwise the exit code to stop with.</summary>
+    private static int Perform(GameHost host, ScriptAction a)
     {
         var input = host.world.input;
         var center = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
@@ -198,6 +208,13 @@ public static class Program
                 Script.Tap(input, Tarvoline.GameStartup.ReferenceToScreen(new Vector2(
                     float.Parse(a.args[0], System.Globalization.CultureInfo.InvariantCulture),
                     float.Parse(a.args[1], System.Globalization.CultureInfo.InvariantCulture))));
+                break;
+            case "press":
+                if (!Script.Press(input, a.args[0], out string problem))
+                {
+                    Console.Error.WriteLine("Tarvoline: script line " + a.line + ": press " + a.args[0] + ": " + problem);
+                    return 2;
+                }
                 break;
             case "swipe":
                 Script.Swipe(input, a.args[0].ToLowerInvariant(), center);
@@ -226,9 +243,24 @@ public static class Program
                 }
                 break;
             case "quit":
-                host.Quit();
-                return false;
+                return 0;
+            case "pad":
+            {
+                // The same key events as a real pad's buttons.
+                var k = Script.PadButton(a.args[0]);
+                input.KeyPressed(k);
+                input.KeyReleased(k);
+                break;
+            }
+            case "stick":
+                input.StickMoved(new Vector2(
+                    Math.Clamp(float.Parse(a.args[0], System.Globalization.CultureInfo.InvariantCulture), -1f, 1f),
+                    Math.Clamp(float.Parse(a.args[1], System.Globalization.CultureInfo.InvariantCulture), -1f, 1f)));
+                break;
+            case "focus":
+                host.world.services.window.ReportFocus(a.args[0].ToLowerInvariant() == "in");
+                break;
         }
-        return true;
+        return -1;
     }
 }

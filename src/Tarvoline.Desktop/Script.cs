@@ -26,7 +26,7 @@ public sealed class Script
     public readonly List<ScriptAction> actions = new();
     private int _next;
 
-    private static readonly string[] s_actions = { "tap", "doubletap", "swipe", "key", "click", "screenshot", "dump", "quit" };
+    private static readonly string[] s_actions = { "tap", "doubletap", "swipe", "key", "click", "press", "screenshot", "dump", "quit", "pad", "stick", "focus" };
 
     /// <summary>Parses a script; a malformed line gives a one-line message naming the file and line.</summary>
     public static Script Parse(string name, IEnumerable<string> lines, out string error)
@@ -67,6 +67,8 @@ public sealed class Script
                 return act + " takes no arguments or X Y";
             case "click":
                 return args.Length == 2 && Num(args[0]) && Num(args[1]) ? null : "click takes X Y";
+            case "press":
+                return args.Length == 1 ? null : "press takes one control name (for example ButtonShopClick)";
             case "swipe":
                 return args.Length == 1 && args[0].ToLowerInvariant() is "left" or "right" or "up" or "down" ? null : "swipe takes left, right, up or down";
             case "key":
@@ -76,9 +78,33 @@ public sealed class Script
                 return args.Length == 1 ? null : act + " takes one file name";
             case "quit":
                 return args.Length == 0 ? null : "quit takes no arguments";
+            case "pad":
+                return args.Length == 1 && PadButton(args[0]) != KeyCode.None ? null : "pad takes one button (A B X Y Start Back Up Down Left Right LB RB)";
+            case "stick":
+                return args.Length == 2 && Num(args[0]) && Num(args[1]) ? null : "stick takes X Y (each -1 to 1; 0 0 lets it go)";
+            case "focus":
+                return args.Length == 1 && args[0].ToLowerInvariant() is "in" or "out" ? null : "focus takes in or out";
         }
         return "unknown action";
     }
+
+    /// <summary>The pad button of a name (A B X Y Start Back, Up Down Left Right on the cross, LB RB), or None.</summary>
+    public static KeyCode PadButton(string name) => name.ToLowerInvariant() switch
+    {
+        "a" => KeyCode.JoystickA,
+        "b" => KeyCode.JoystickB,
+        "x" => KeyCode.JoystickX,
+        "y" => KeyCode.JoystickY,
+        "start" => KeyCode.JoystickStart,
+        "back" => KeyCode.JoystickBack,
+        "up" => KeyCode.JoystickDPadUp,
+        "down" => KeyCode.JoystickDPadDown,
+        "left" => KeyCode.JoystickDPadLeft,
+        "right" => KeyCode.JoystickDPadRight,
+        "lb" => KeyCode.JoystickLeftBumper,
+        "rb" => KeyCode.JoystickRightBumper,
+        _ => KeyCode.None,
+    };
 
     public static KeyCode KeyFromName(string name)
     {
@@ -109,6 +135,17 @@ public sealed class Script
     /// <summary>Turns reference units (origin top-left) into screen pixels (origin bottom-left).</summary>
     public static Func<Vector2, Vector2> ReferenceToScreen = p =>
         new Vector2(p.X / ReferenceWidth * Screen.width, Screen.height - p.Y / ReferenceHeight * Screen.height);
+
+    /// <summary>
+    /// Queues a real click on the shown, interactable control of that object name (at the centre of
+    /// its visible part); false with a one-line reason when there is none to press.
+    /// </summary>
+    public static bool Press(InputState input, string name, out string problem)
+    {
+        if (!PressTarget.TryFind(name, out var point, out problem)) return false;
+        Tap(input, point);
+        return true;
+    }
 
     /// <summary>Queues the pointer events of a tap (down, then up on the next frame).</summary>
     public static void Tap(InputState input, Vector2 screen)

@@ -14,7 +14,7 @@ public interface IFramePass : IDisposable
 /// The desktop window: a Raylib (OpenGL) window, resizable, portrait by default. Feeds mouse, keys,
 /// typed text and the first gamepad into the input state, and draws the scene and interface passes.
 /// </summary>
-public sealed class RaylibBackend : IHostBackend
+public sealed partial class RaylibBackend : IHostBackend
 {
     private readonly List<IFramePass> _passes = new();
     private Presenter _presenter;
@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IHostBackend
     private string _pendingScreenshot;
     private bool _pointerWasDown;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
+    private Vector2 _lastStick;
     private static readonly (KeyboardKey rl, KeyCode key)[] s_keys = BuildKeyMap();
     private static readonly KeyCode[] s_keyByCode = BuildKeyLookup();
 
@@ -138,10 +139,14 @@ public sealed class RaylibBackend : IHostBackend
             else foreach (char c in char.ConvertFromUtf32(ch)) input.CharTyped(c);
         }
 
-        input.gamepadConnected = RL.IsGamepadAvailable(0);
-        if (input.gamepadConnected)
+        bool pad = RL.IsGamepadAvailable(0);
+        // The stick's moves go through the input's events, as a script's do; a pad that goes away leaves it centred.
+        var stick = pad ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
+        if (stick != _lastStick) input.StickMoved(stick);
+        _lastStick = stick;
+        if (pad)
         {
-            input.gamepadStick = new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            input.gamepadConnected = true;
             Pad(input, GamepadButton.RightFaceDown, KeyCode.JoystickA);
             Pad(input, GamepadButton.RightFaceRight, KeyCode.JoystickB);
             Pad(input, GamepadButton.RightFaceLeft, KeyCode.JoystickX);

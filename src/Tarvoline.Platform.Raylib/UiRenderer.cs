@@ -241,6 +241,9 @@ public sealed class UiRenderer : IFramePass
                 s.Handle = t.Id;
                 return t.Id;
             }
+            case RenderTexture rt:
+                // drawn by a camera of the scene pass earlier in the frame; nothing until it has drawn once
+                return rt.backendData is RenderTarget target ? target.target.Texture.Id : 0;
         }
         return 0;
     }

@@ -266,6 +266,8 @@ public sealed class Services
 {
     public SettingsStore settings = new();
     public Device device = new();
+    /// <summary>The game's window (full screen, placement, focus).</summary>
+    public readonly GameWindow window = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _mainThread = new();
 
     public Services() => device.post = Post;

@@ -28,6 +28,8 @@ public sealed class GameHost
         this.world = world;
         this.backend = backend;
         world.services.device.QuitRequested += Quit;
+        // A window's requests wait for the window (the first frame carries them out).
+        world.services.window.hasWindow = backend is IWindowControl;
         AudioListener.Output = backend.Audio;
     }
 
@@ -52,6 +54,7 @@ public sealed class GameHost
     public void RunFrame()
     {
         BeforeFrame?.Invoke(Clock);
+        if (backend is IWindowControl window) window.Sync(world.services.window);
         backend.PollInput(world.input);
         double now = backend.Now();
         float dt = backend.Headless || fixedStep ? (float)HeadlessBackend.FrameLength : (float)Math.Clamp(now - _last, 0.0, 0.25);

@@ -47,11 +47,12 @@ public sealed class InputState
 
     public InputState() => actions = new InputActions(this);
 
-    /// <summary>Left stick (x right, y up), each -1..1.</summary>
+    /// <summary>Left stick (x right, y up), each -1..1, as of the last <see cref="StickMoved"/>.</summary>
     public Vector2 gamepadStick;
+    /// <summary>A pad has spoken (a real one is connected, or a script moved the stick).</summary>
     public bool gamepadConnected;
 
-    private enum EventKind : byte { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Char, Scroll }
+    private enum EventKind : byte { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Char, Scroll, Stick }
 
     private struct InputEvent
     {
@@ -69,6 +70,8 @@ public sealed class InputState
     public void KeyReleased(KeyCode k) => _queue.Enqueue(new InputEvent { kind = EventKind.KeyUp, key = k });
     public void CharTyped(char c) => _queue.Enqueue(new InputEvent { kind = EventKind.Char, ch = c });
     public void Scrolled(Vector2 delta) => _queue.Enqueue(new InputEvent { kind = EventKind.Scroll, pos = delta });
+    /// <summary>The pad's left stick moved to this position (a real pad's and a script's moves alike).</summary>
+    public void StickMoved(Vector2 position) => _queue.Enqueue(new InputEvent { kind = EventKind.Stick, pos = position });
 
     /// <summary>Number of events still waiting (a press and release in one frame are spread over two frames).</summary>
     public int Pending => _queue.Count;
@@ -81,7 +84,7 @@ public sealed class InputState
     {
         // One pointer change per frame, and one change per key: a press and its release are seen
         // in two frames, and a drag's steps arrive one per frame as they would from a hand.
-        bool pointerChanged = false;
+        bool pointerChanged = false, stickChanged = false;
         Span<bool> keyChanged = stackalloc bool[(int)KeyCode.Count];
         _typed.Clear();
         while (_queue.Count > 0)
@@ -120,12 +123,19 @@ public sealed class InputState
                 case EventKind.Scroll:
                     scrollDelta += e.pos;
                     break;
+                case EventKind.Stick:
+                    // One stick move a frame, as a hand makes them: a push and its return are two frames.
+                    if (stickChanged) goto done;
+                    stickChanged = true;
+                    gamepadStick = e.pos;
+                    gamepadConnected = true;
+                    break;
             }
             _queue.Dequeue();
         }
         done:
         inputString = _typed.Length == 0 ? "" : _typed.ToString();
-        actions.BeginFrame(gamepadStick, gamepadConnected);
+        actions.BeginFrame(gamepadStick);
     }
 
     internal void EndFrame()
@@ -146,6 +156,7 @@ public sealed class InputState
         _queue.Clear();
         Array.Clear(_held); Array.Clear(_down); Array.Clear(_up);
         pointerHeld = pointerDown = pointerUp = false;
+        gamepadStick = Vector2.Zero;
     }
 }
 

@@ -69,12 +69,21 @@ public sealed class InputActions
         if (StickDown(action)) _stickUsed = true;
     }
 
+    /// <summary>A key's press is taken by something that is not an action (a shortcut): no action sees it this frame.</summary>
+    public void UseKey(KeyCode key)
+    {
+        if (key > KeyCode.None && key < KeyCode.Count && _input.GetKeyDown(key)) _used[(int)key] = true;
+    }
+
+    /// <summary>Whether something took this key's press this frame.</summary>
+    public bool KeyUsed(KeyCode key) => key > KeyCode.None && key < KeyCode.Count && _used[(int)key];
+
     private bool StickDown(int action) =>
         action < _stick.Length && _stick[action] != StickDirection.None && stickMoved && !_stickUsed && stick == _stick[action];
 
-    internal void BeginFrame(Vector2 stickPosition, bool connected)
+    internal void BeginFrame(Vector2 stickPosition)
     {
-        var s = !connected || MathF.Max(MathF.Abs(stickPosition.X), MathF.Abs(stickPosition.Y)) < 0.5f ? StickDirection.None
+        var s = MathF.Max(MathF.Abs(stickPosition.X), MathF.Abs(stickPosition.Y)) < 0.5f ? StickDirection.None
             : MathF.Abs(stickPosition.X) > MathF.Abs(stickPosition.Y) ? (stickPosition.X > 0 ? StickDirection.Right : StickDirection.Left)
             : (stickPosition.Y > 0 ? StickDirection.Up : StickDirection.Down);
         stickMoved = s != stick && s != StickDirection.None;

@@ -125,6 +125,10 @@ internal static class Cloner
             }
             case FieldKind.Record:
             {
+                // A field declared as object (a bound call's argument) is copied by what it holds: a
+                // text or a number as it is (a member-wise copy of a string is not a string).
+                var held = KindOf(v.GetType());
+                if (held != FieldKind.Record) return held.HasValue ? CopyValue(v, held.Value, map) : v;
                 object copy = s_memberwiseClone.Invoke(v, null)!;
                 Remap(copy, map);
                 return copy;

@@ -22,6 +22,10 @@ public sealed class RectTransform : Transform
     internal int layoutFrame = -1;
     internal Canvas layoutCanvas;
     internal float uiScale = 1f;              // extra scale of a pressed button
+    internal bool layoutMirrored;             // laid out inside a mirrored region (see MirrorLayout)
+
+    /// <summary>The last layout placed this rectangle inside a mirrored region (right-to-left).</summary>
+    public bool mirroredByLayout => layoutMirrored;
 
     internal RectTransform(SceneObject owner) : base(owner) { }
 
@@ -157,6 +161,15 @@ public sealed class RectTransform : Transform
     {
         get { EnsureLayout(); return Vector2.Transform(Vector2.Zero, toScreen); }
     }
+
+    /// <summary>
+    /// Screen bounds as of the last layout pass, without laying the canvas out again (empty before the
+    /// first one); <see cref="lastLayoutFrame"/> says which frame that was.
+    /// </summary>
+    public Rect lastScreenRect => layoutCanvas != null ? screenBounds : default;
+
+    /// <summary>The frame of the last layout pass that placed this rectangle (-1: none yet).</summary>
+    public int lastLayoutFrame => layoutFrame;
 
     /// <summary>Screen bounds of the rectangle (pixels, y up).</summary>
     public Rect screenRect

@@ -163,11 +163,14 @@ public sealed class Canvas : Component
     {
         public float alpha;
         public bool interactable, blocks, hasClip;
+        /// <summary>The children of this node are laid out mirrored left to right.</summary>
+        public bool mirror;
         public Rect clip;
     }
 
-    private void Store(RectTransform rt, Rect localRect, in Matrix3x2 m, bool aligned)
+    private void Store(RectTransform rt, Rect localRect, in Matrix3x2 m, bool aligned, bool mirrored = false)
     {
+        rt.layoutMirrored = mirrored;
         rt.layoutRect = localRect;
         rt.toScreen = m;
         rt.axisAligned = aligned;
@@ -191,6 +194,8 @@ public sealed class Canvas : Component
     {
         var comps = so.components;
         Graphic g = null;
+        // This object lies in the region its parent mirrors; a mirror on it turns its own children.
+        bool inMirror = state.mirror;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -201,6 +206,9 @@ public sealed class Canvas : Component
                     state.alpha *= cg.alpha;
                     state.interactable &= cg.interactable;
                     state.blocks &= cg.blocksRaycasts;
+                    break;
+                case MirrorLayout ml when ml.enabled && ml.mirrored:
+                    state.mirror = !inMirror;
                     break;
                 case Graphic gr when gr.enabled && g == null:
                     g = gr;
@@ -214,6 +222,7 @@ public sealed class Canvas : Component
             g.clipRect = state.clip;
             g.groupBlocks = state.blocks;
             g.groupInteractable = state.interactable;
+            g.mirrored = inMirror;
             g.layoutCanvas = this;
             g.PrepareLayout(this);
             graphics.Add(g);
@@ -252,18 +261,26 @@ public sealed class Canvas : Component
             {
                 ContentSizeFitter.Fit(rt, parentRect);
                 var lr = rt.GetLocalRect(parentRect);
+                float pivotX = rt.pivot.X;
+                // In a mirrored parent the child stands at the mirror image of its place (its pivot too).
+                if (state.mirror)
+                {
+                    lr = new Rect(parentRect.xMin + parentRect.xMax - lr.x - lr.width, lr.y, lr.width, lr.height);
+                    pivotX = 1f - pivotX;
+                }
                 // local space of the child: origin at its pivot
-                float px = lr.x + lr.width * rt.pivot.X, py = lr.y + lr.height * rt.pivot.Y;
-                r = new Rect(-lr.width * rt.pivot.X, -lr.height * rt.pivot.Y, lr.width, lr.height);
+                float px = lr.x + lr.width * pivotX, py = lr.y + lr.height * rt.pivot.Y;
+                r = new Rect(-lr.width * pivotX, -lr.height * rt.pivot.Y, lr.width, lr.height);
                 var sc = rt.localScale;
                 var q = rt.localRotation;
                 float angle = 2f * MathF.Atan2(q.Z, q.W);
+                if (state.mirror) angle = -angle;
                 aligned = MathF.Abs(angle) < 1e-4f;
                 m = Matrix3x2.CreateScale(sc.X * rt.uiScale, sc.Y * rt.uiScale);
                 if (!aligned) m *= Matrix3x2.CreateRotation(angle);
                 m *= Matrix3x2.CreateTranslation(px, py);
                 m *= parentM;
-                Store(rt, r, m, aligned);
+                Store(rt, r, m, aligned, state.mirror);
             }
             else
             {
@@ -285,6 +302,17 @@ public sealed class CanvasGroup : Component
     public bool interactable = true;
     /// <summary>When false the group's graphics let clicks through to what is behind them.</summary>
     public bool blocksRaycasts = true;
+}
+
+/// <summary>
+/// Lays the children of its object out mirrored left to right while <see cref="mirrored"/> is on,
+/// as right-to-left readers expect: what stood on the left stands on the right, texts aligned left
+/// align right, horizontal fills and sliders run from the right. Pictures keep their own look (an
+/// icon is not turned over), and a mirror inside a mirrored region turns its part back.
+/// </summary>
+public sealed class MirrorLayout : Component
+{
+    public bool mirrored;
 }
 
 /// <summary>Clips the graphics under it to its rectangle (scroll view viewports use it).</summary>

@@ -238,6 +238,8 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         float n = horizontal ? (r.width <= 0 ? 0 : (local.X - r.xMin) / r.width) : (r.height <= 0 ? 0 : (local.Y - r.yMin) / r.height);
         n = Math.Clamp(n, 0f, 1f);
         if (reversed) n = 1 - n;
+        // Laid out mirrored (right to left), a horizontal slider fills from the right.
+        if (horizontal && track.mirroredByLayout) n = 1 - n;
         normalizedValue = n;
     }
 }

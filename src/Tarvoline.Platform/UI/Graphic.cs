@@ -22,6 +22,8 @@ public abstract class Graphic : Component
     internal bool groupBlocks = true;
     internal bool groupInteractable = true;
     internal Canvas layoutCanvas;
+    /// <summary>Drawn inside a mirrored region: left and right trade places (alignment, fill origin).</summary>
+    internal bool mirrored;
 
     public RectTransform rectTransform => transform as RectTransform;
 
@@ -79,6 +81,9 @@ public class Image : Graphic
         rectTransform.sizeDelta = s;
     }
 
+    /// <summary>The fill's origin as drawn: a horizontal fill in a mirrored region starts from the other side.</summary>
+    private int FillOrigin => mirrored && fillMethod == FillMethod.Horizontal ? 1 - Math.Clamp(fillOrigin, 0, 1) : fillOrigin;
+
     internal override void Populate(UIDrawList dl, RectTransform rt)
     {
         var sp = sprite ?? SpriteAtlas.White;
@@ -132,7 +137,7 @@ public class Image : Graphic
         float w = fillMethod == FillMethod.Horizontal ? r.width * f : r.width;
         float h = fillMethod == FillMethod.Vertical ? r.height * f : r.height;
         // origin 0 keeps the left or bottom part, origin 1 the right or top
-        var keep = fillOrigin == 1 ? new Rect(r.xMax - w, r.yMax - h, w, h) : new Rect(r.xMin, r.yMin, w, h);
+        var keep = FillOrigin == 1 ? new Rect(r.xMax - w, r.yMax - h, w, h) : new Rect(r.xMin, r.yMin, w, h);
         Sliced(dl, m, r, sp, u0, v0, u1, v1, col, keep);
     }
 
@@ -182,7 +187,7 @@ public class Image : Graphic
         if (fillMethod == FillMethod.Horizontal)
         {
             float w = r.width * f, uw = (u1 - u0) * f;
-            if (fillOrigin == 1) dl.QuadLocal(m, r.xMax - w, r.yMin, r.xMax, r.yMax, u1 - uw, v0, u1, v1, col);
+            if (FillOrigin == 1) dl.QuadLocal(m, r.xMax - w, r.yMin, r.xMax, r.yMax, u1 - uw, v0, u1, v1, col);
             else dl.QuadLocal(m, r.xMin, r.yMin, r.xMin + w, r.yMax, u0, v0, u0 + uw, v1, col);
             return;
         }

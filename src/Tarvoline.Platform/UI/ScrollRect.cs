@@ -193,6 +193,38 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         _settled = step == Vector2.Zero && velocity == Vector2.Zero;
     }
 
+    /// <summary>
+    /// Moves the content the least (or, with <paramref name="centre"/>, to centre the target) so that
+    /// a rectangle inside it is within the viewport, as far as the content's ends allow.
+    /// </summary>
+    public void ScrollIntoView(RectTransform target, bool centre = false)
+    {
+        var v = View;
+        if (content == null || v == null || target == null) return;
+        Layout();
+        var vb = v.screenBounds;
+        var tb = target.screenBounds;
+        Vector2 d = Vector2.Zero;
+        if (horizontal)
+        {
+            if (centre) d.X = vb.center.X - tb.center.X;
+            else if (tb.xMin < vb.xMin) d.X = vb.xMin - tb.xMin;
+            else if (tb.xMax > vb.xMax) d.X = vb.xMax - tb.xMax;
+        }
+        if (vertical)
+        {
+            if (centre) d.Y = vb.center.Y - tb.center.Y;
+            else if (tb.yMax > vb.yMax) d.Y = vb.yMax - tb.yMax;
+            else if (tb.yMin < vb.yMin) d.Y = vb.yMin - tb.yMin;
+        }
+        if (d == Vector2.Zero) return;
+        d += Offset(d);
+        Move(d);
+        velocity = Vector2.Zero;
+        _springVel = Vector2.Zero;
+        _settled = false;
+    }
+
     /// <summary>0..1 across the scrollable range: (0, 0) left/bottom, (1, 1) right/top.</summary>
     public Vector2 normalizedPosition
     {

@@ -45,6 +45,8 @@ public static partial class SpriteKit
     /// </summary>
     public static void BeginBuild(float scale = 2f)
     {
+        // Begun already: the drawing holds the atlas's lock, which a second call must not wait for.
+        if (Volatile.Read(ref s_early) != null) return;
         lock (SpriteAtlas.Gate)
         {
             if (s_early != null || s_sprites.Count > 0) return;

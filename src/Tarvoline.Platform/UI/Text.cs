@@ -67,6 +67,20 @@ public class Text : Graphic
     /// <summary>Times this label was laid out (tests: an unchanged label is not laid out again).</summary>
     public int layoutVersion { get; private set; }
 
+    /// <summary>
+    /// True when the text, as last laid out, does not fit its rectangle: a word wider than a line,
+    /// more lines than the height holds, or (not wrapping) a line wider than the rectangle.
+    /// </summary>
+    public bool overflowing
+    {
+        get
+        {
+            if (!_kValid || _layout == null) return false;
+            if (_layout.overflowed) return true;
+            return horizontalOverflow == HorizontalWrapMode.Overflow && _layout.width > _kW * _kScale + 0.5f;
+        }
+    }
+
     /// <summary>The size actually used (differs from <see cref="fontSize"/> with best fit).</summary>
     public int usedFontSize => _kValid ? Math.Max(1, (int)MathF.Round(_usedPx / Math.Max(_usedScale, 1e-3f))) : fontSize;
 
@@ -94,8 +108,20 @@ public class Text : Graphic
 
     internal override void PrepareLayout(Canvas c) => EnsureLayout(c.scaleFactor);
 
+    /// <summary>The alignment as laid out: inside a mirrored region left and right trade places.</summary>
+    private TextAnchor LaidOutAlignment
+    {
+        get
+        {
+            if (!mirrored) return alignment;
+            int col = (int)alignment % 3;
+            return col == 1 ? alignment : (TextAnchor)((int)alignment - col + (2 - col));
+        }
+    }
+
     private void EnsureLayout(float scale)
     {
+        var alignment = LaidOutAlignment;
         var rt = rectTransform;
         float w = rt != null ? rt.layoutRect.width : 0, h = rt != null ? rt.layoutRect.height : 0;
         bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;

@@ -60,6 +60,7 @@ public class AutoPilot : Component
         if (_queue.Count > 0) return;
         if (_cooldownFrames > 0) { _cooldownFrames--; return; }
 
+        if (HandleBootScreens()) return;
         if (HandleDialogs()) return;
         if (HandlePages()) return;
         var page = PageMainGame.Main;
@@ -117,6 +118,35 @@ public class AutoPilot : Component
     public float MeanRun => runLengths.Count == 0 ? 0 : runTime / runLengths.Count;
 
     // ---- dialogs and pages ----
+
+    /// <summary>The publisher menu and the mode panel: start, then the mode shown.</summary>
+    private bool HandleBootScreens()
+    {
+        // Only "LoadData" has them (looking for them elsewhere would walk the whole world every frame).
+        if (World.Current.scenes.activeScene != "LoadData") return false;
+        var levels = World.Current.FindFirst<LevelPanel>();
+        if (levels != null && levels.isActiveAndEnabled)
+        {
+            var b = levels.level1 != null && levels.level1.sceneObject.activeInHierarchy ? levels.level1 : levels.level2;
+            return PressShown(b);
+        }
+        var menu = World.Current.FindFirst<MainMenu>();
+        if (menu != null && menu.isActiveAndEnabled && menu.ready)
+            return PressShown(FindButton(menu.sceneObject, "ButtonStart"));
+        return false;
+    }
+
+    private static Button FindButton(SceneObject root, string name) => Modules.GetChildObject(root, name)?.GetComponent<Button>();
+
+    private bool PressShown(Button b)
+    {
+        if (b == null || !b.sceneObject.activeInHierarchy || !b.IsInteractable()) return false;
+        if ((_menuWait += Time.unscaledDeltaTime) < 0.5f) return true;
+        _menuWait = 0;
+        Tap(b.sceneObject.rectTransform.screenRect.center);
+        _cooldownFrames = 30;
+        return true;
+    }
 
     private bool HandleDialogs()
     {

@@ -30,6 +30,7 @@ public static class GameDump
             w.WriteNumber("time", Math.Round(world.gameTimeSeconds, 3));
             w.WriteEndObject();
             GameDumpExtras.Write(w, world);
+            BootDump.Write(w, world);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());
@@ -137,6 +138,9 @@ internal static class GameDumpExtras
         if (hero != null)
         {
             w.WriteStartObject("runner");
+            w.WriteString("idHero", hero.idHero);
+            var board = hero.mySkis?.GetComponent<SkisController>();
+            if (board != null) w.WriteString("idSkis", board.idSkis);
             w.WriteNumber("statusHero", (int)hero.statusHero);
             w.WriteNumber("numberLaneOld", hero.numberLaneOld);
             GameDump.WriteValue(w, "position", hero.transform.position);

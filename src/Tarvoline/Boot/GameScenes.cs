@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Tarvoline;
 
 /// <summary>
-/// The scenes of the game, built in code: "LoadData" builds the objects that live for the whole
-/// process (templates, the segment pool, the pickup pools, the catalogue) and shows a loading bar
-/// while the pool fills; "MainGame" holds the camera with the main page, the six page roots and the
-/// world.
+/// The scenes of the game, built in code. "health" shows the healthy-gaming notice where the channel
+/// has one. "LoadData" builds, at its first load, the objects that live for the whole process
+/// (templates, the segment designs, the pickup pools, the catalogue) under the splash, then shows the
+/// publisher menu, the mode panel and the loading screen that fills the segment pool. "MainGame"
+/// holds the camera with the main page, the six page roots and the world.
 /// </summary>
 public static class GameScenes
 {
@@ -16,12 +17,28 @@ public static class GameScenes
     /// <summary>Gravity of the game's physics: strong, so jumps and falls feel snappy at run speed.</summary>
     public static readonly Vector3 Gravity = new(0, -60f, 0);
 
+    /// <summary>
+    /// "LoadData" shows the splash, the publisher menu and the mode panel (the game as a player starts
+    /// it); off, it goes straight through its loading screen to the run scene (tests, tools, --no-boot).
+    /// </summary>
+    public static bool PublisherScreens { get; set; } = true;
+
+    /// <summary>Game speed at the start of a run in each mode of the mode panel (1 normal, 2 high speed).</summary>
+    public const float NormalStartSpeed = 0.78f, HighStartSpeed = 1.1f;
+
+    /// <summary>Seconds of the splash's two waits on the desktop (the name, then its loading panel).</summary>
+    public const float SplashLogoSeconds = 0.8f, SplashPanelSeconds = 0.8f;
+
     public static void Register(World world)
     {
         world.physics.gravity = Gravity;
+        world.scenes.Register(Health.SceneName, BuildHealth);
         world.scenes.Register("LoadData", BuildLoadData);
         world.scenes.Register("MainGame", BuildMainGame);
         world.Ended += ForgetScene;
+        LevelPanel.ModeChosen -= OnModeChosen;
+        LevelPanel.ModeChosen += OnModeChosen;
+        Modules.speedGameStart = NormalStartSpeed;
     }
 
     /// <summary>
@@ -39,38 +56,104 @@ public static class GameScenes
         Modules.ForgetScene();
     }
 
+    private static void OnModeChosen(int mode) => Modules.speedGameStart = mode == 2 ? HighStartSpeed : NormalStartSpeed;
+
+    // ---- health ----
+
+    private static void BuildHealth()
+    {
+        // The art is drawn and the sounds synthesised on the thread pool from the first frame on. The
+        // atlas's plain white comes first: the notice's backdrop draws with it, and the kit holds the
+        // atlas while it draws (asked for later, it would keep the first frame waiting about 0.3 s).
+        _ = SpriteAtlas.White;
+        SpriteKit.BeginBuild();
+        SoundContent.BeginBuild();
+        EnsureBridge();
+        var scene = new SceneObject("Health");
+        var health = scene.AddComponent<Health>();
+        // Until the boot screens draw their own backdrop, the window is cleared in its colour.
+        health.skyBefore = RenderSettings.skyHorizon;
+        RenderSettings.skyHorizon = UiContent.BootBlue;
+        health.health = UiContent.BuildHealthNotice(scene.transform);
+    }
+
+    /// <summary>The channel bridge and its callback object, which live for the whole process.</summary>
+    private static void EnsureBridge()
+    {
+        if (Constant.instance != null) return;
+        var constant = new SceneObject("Constant");
+        var c = constant.AddComponent<Constant>();
+        EngineObject.DontDestroyOnLoad(constant);
+        // A store's channel for looking at its screens on the desktop (there is no host: videos are granted at once).
+        string channel = GameConfig.Current.channel;
+        if (!string.IsNullOrEmpty(channel))
+        {
+            c.isTest = false;
+            c.sChannel = channel;
+            if (GameConfig.Current.channelAge > 0) c.nAge = GameConfig.Current.channelAge;
+        }
+        var rewardNode = new SceneObject("RewardNode");
+        rewardNode.AddComponent<RewardNode>();
+    }
+
     // ---- LoadData ----
 
     private static void BuildLoadData()
     {
-        if (Templates == null)
+        EnsureBridge();
+        bool first = Templates == null;
+        if (first)
         {
             Templates = new SceneObject("Templates");
             Templates.SetActive(false);
             EngineObject.DontDestroyOnLoad(Templates);
             BuildPersistent(Templates.transform);
         }
-        var loader = new SceneObject("Loading");
-        loader.AddComponent<LoadingScreen>();
-        UiContent.BuildLoadingScreen(loader);
+        var scene = new SceneObject("LoadData");
+        scene.AddComponent<ContentBuilder>();
+        var parts = UiContent.BuildBootScreens(scene.transform, splash: first && PublisherScreens, menus: PublisherScreens);
+
+        var loading = parts.loading.AddComponent<LoadController>();
+        loading.imgProgress = parts.progress;
+        loading.effectPanel = parts.effectPanel;
+        // Without the mode panel the screen opens the run scene itself, as soon as the pool is full.
+        loading.nextWhenDone = !PublisherScreens;
+        if (!PublisherScreens) loading.delayRun = 0;
+        loading.label = parts.loadingText.sceneObject.AddComponent<TextLoading>();
+        loading.label.textLoading = parts.loadingText;
+        parts.effectPanel.AddComponent<PlayAudioOnEnable>();
+
+        if (parts.splash != null)
+        {
+            var splash = parts.splash.AddComponent<LoadScene>();
+            splash.LoadingPanel = parts.splashLoading;
+            splash.next = parts.menu ?? parts.loading;
+            splash.waitLogo = SplashLogoSeconds;
+            splash.waitPanel = SplashPanelSeconds;
+            parts.splashLoadingText.sceneObject.AddComponent<TextLoading>().textLoading = parts.splashLoadingText;
+        }
+        if (parts.menu != null)
+        {
+            var menu = parts.menu.AddComponent<MainMenu>();
+            menu.modePanel = parts.modePanel;
+            foreach (var b in parts.buttons) b.onClick.AddCall(menu, nameof(MainMenu.PlayButtonSound));
+            parts.start.onClick.AddCall(menu, nameof(MainMenu.StartClick));
+            // The run scene loads once the pool is complete, however long it took.
+            parts.levels.AllCharacters = parts.loading;
+            parts.levels.sceneReady = () => loading.done;
+        }
+        parts.first.SetActive(true);
     }
 
     /// <summary>
-    /// The objects that survive scene loads. The segment designs come first and the pool starts
-    /// filling at once; the rest of the content (figures, boards, pickup pools, the resource list)
-    /// is queued and built one piece a frame while the pool fills at its one segment per physics step.
+    /// The objects that survive scene loads. The segment designs come first; the rest of the content
+    /// (figures, boards, pickup pools, the resource list) is queued and built one piece a frame, under
+    /// the splash (or while the loading screen fills the pool, when there is no splash).
     /// </summary>
     private static void BuildPersistent(Transform templates)
     {
-        // The sounds are synthesised and the interface art is drawn on the thread pool while the
-        // rest is built.
-        SpriteKit.BeginBuild();
-        SoundContent.BeginBuild();
-        var constant = new SceneObject("Constant");
-        constant.AddComponent<Constant>();
-        EngineObject.DontDestroyOnLoad(constant);
-        var rewardNode = new SceneObject("RewardNode");
-        rewardNode.AddComponent<RewardNode>();
+        // The sounds are being synthesised and the interface art drawn on the thread pool since the
+        // first scene (what is not ready yet when it is needed is waited for).
         // The opponent loader (it starts again at every return to the menu) and the country detection.
         var online = new SceneObject("Online");
         EngineObject.DontDestroyOnLoad(online);
@@ -79,11 +162,18 @@ public static class GameScenes
 
         var pool = new SceneObject("PoolTerrains");
         var creator = pool.AddComponent<CreatePoolTerrains>();
-        creator.listTypeTerrain = TrackContent.BuildSegmentDesigns(templates);
-        creator.listSceneTerrain = TrackContent.Themes();
-        creator.CallStart();
 
         s_pendingContent.Clear();
+        // The themes and the pool's segment designs (the loading screen fills the pool from them): the
+        // longest piece (the track's content tables are made on first use), built in a frame of its own
+        // once the splash is on the screen.
+        TrackDesignsReady = false;
+        s_pendingContent.Enqueue(() =>
+        {
+            creator.listSceneTerrain = TrackContent.Themes();
+            creator.listTypeTerrain = TrackContent.BuildSegmentDesigns(templates);
+            TrackDesignsReady = true;
+        });
         s_pendingContent.Enqueue(() =>
         {
             var catalogue = new SceneObject("ListCharacterUse");
@@ -118,6 +208,9 @@ public static class GameScenes
 
     private static readonly Queue<Action> s_pendingContent = new();
 
+    /// <summary>The themes and segment designs the pool is filled from are built.</summary>
+    public static bool TrackDesignsReady { get; internal set; }
+
     /// <summary>True while content queued by the loading scene is still to be built.</summary>
     public static bool ContentPending => s_pendingContent.Count > 0;
 
@@ -137,6 +230,7 @@ public static class GameScenes
 
     private static void BuildMainGame()
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         // The main scene stands on all of it, however it was reached.
         FinishContent();
         var scene = new SceneObject("MainGame");
@@ -145,6 +239,7 @@ public static class GameScenes
         PageRoots(page, scene.transform, mainRoot);
         page.sceneObject.SetActive(true);
         scene.AddComponent<ReleaseLoadingGarbage>();
+        StartClock.MainGameBuilt(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds);
     }
 
     /// <summary>
@@ -252,12 +347,13 @@ public static class GameScenes
     }
 }
 
-/// <summary>The loading screen: shows the pool's progress and opens the main scene when it is full.</summary>
-public class LoadingScreen : Component
+/// <summary>
+/// Builds the content queued by "LoadData" one piece a frame. A frame that builds content runs long:
+/// the physics steps it owed (the pool's pace, when the pool fills meanwhile) catch up in the next
+/// frame instead of being dropped.
+/// </summary>
+internal sealed class ContentBuilder : Component
 {
-    public Image bar;
-    public Text label;
-
     private int _stepsBefore = -1;
 
     protected override void Update()
@@ -265,25 +361,19 @@ public class LoadingScreen : Component
         var world = World.Current;
         if (GameScenes.ContentPending)
         {
-            // A frame that builds content runs long: let the physics steps it owed (the pool's pace)
-            // catch up in the next frame instead of dropping them.
             if (_stepsBefore < 0) { _stepsBefore = world.maxFixedStepsPerFrame; world.maxFixedStepsPerFrame = 32; }
             GameScenes.BuildNextContent();
+            return;
         }
-        else if (_stepsBefore >= 0) { world.maxFixedStepsPerFrame = _stepsBefore; _stepsBefore = -1; }
-        var pool = CreatePoolTerrains.Instance;
-        float p = pool != null ? pool.GetPercent() : 1f;
-        if (bar != null) bar.fillAmount = p;
-        if (label != null) label.text = AllLanguages.topLoading[Modules.indexLanguage] + " " + (int)(p * 100) + "%";
-        if ((pool == null || pool.IsDone) && !GameScenes.ContentPending)
-        {
-            enabled = false;
-            SceneManager.LoadScene("MainGame");
-        }
+        Restore();
+        enabled = false;
     }
 
-    protected override void OnDestroy()
+    private void Restore()
     {
         if (_stepsBefore >= 0 && World.HasCurrent) World.Current.maxFixedStepsPerFrame = _stepsBefore;
+        _stepsBefore = -1;
     }
+
+    protected override void OnDestroy() => Restore();
 }

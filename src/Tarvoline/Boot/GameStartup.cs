@@ -13,6 +13,10 @@ public sealed class StartOptions
     /// game starting); null for a game without a service.</summary>
     public Task<Uri> scoreService;
     public bool headless;
+    /// <summary>Start through the splash, the publisher menu and the mode panel (the executable); off: straight to the game's menu.</summary>
+    public bool bootScreens;
+    /// <summary>The window's size was asked for: the stored one is not given back (its place is).</summary>
+    public bool windowSizeGiven;
 }
 
 /// <summary>Starts and stops the game inside a world, and describes its state for scripts.</summary>
@@ -28,6 +32,7 @@ public static class GameStartup
 
     public static void Start(World world, StartOptions o)
     {
+        StartClock.Begin();
         string dir = o.profileDir ?? DefaultProfileDir();
         Directory.CreateDirectory(dir);
         // The whole log, debug lines too, in the profile folder (rotating).
@@ -37,7 +42,8 @@ public static class GameStartup
         Platform.Random.InitState(o.seed ?? Environment.TickCount);
         var config = GameConfig.Load(dir);
         SaveLoadData.khoaBiMat = config.cipherKey;
-        Modules.LoadDataSave();
+        // The start count and the gift clocks, then the saved progress.
+        LoadDataGame.Load();
         ConnectScoreService(world, o.scoreService, config);
         GetCountryPlayer.SettleCountry(config.country);
         // Developer setting: start past the first-run tutorial (screenshots, soak runs).
@@ -56,9 +62,14 @@ public static class GameStartup
             Modules.SaveSettingValue();
         }
         GameScenes.Register(world);
+        GameScenes.PublisherScreens = o.bootScreens;
+        DesktopShell.Create(o);
         if (o.bot) new SceneObject("AutoPilot").AddComponent<AutoPilot>();
-        world.scenes.LoadNow("LoadData");
+        Health.Initialize();
     }
+
+    /// <summary>The host drew a frame (the start's clock watches for the first ones).</summary>
+    public static void FrameDrawn() => StartClock.FrameDrawn();
 
     /// <summary>
     /// Gives the game its one score-service client. The link service (the rating link) is the
@@ -82,6 +93,7 @@ public static class GameStartup
 
     public static void Stop(World world)
     {
+        DesktopShell.Stop(world);
         var bot = world.FindFirst<AutoPilot>(true);
         if (bot != null)
         {

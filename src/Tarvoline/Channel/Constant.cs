@@ -80,9 +80,20 @@ public class Constant : Component
         if (isTest) DeviceInfo.Quit();
     }
 
-    public void clickYS() { if (!isTest) Log.Info("clickYS"); }
-    public void moreGame() { if (!isTest) Log.Info("moreGame"); }
-    public void clickAge() { if (!isTest) Log.Info("clickAge"); }
+    public void clickYS() { if (!isTest) Log.Info("clickYS"); AskNotice(nameof(clickYS)); }
+    public void moreGame() { if (!isTest) Log.Info("moreGame"); AskNotice(nameof(moreGame)); }
+    public void clickAge() { if (!isTest) Log.Info("clickAge"); AskNotice(nameof(clickAge)); }
+
+    /// <summary>
+    /// Off the phone build no host shows the notices: the game shows them itself. Raised with the
+    /// host method's name ("clickYS" the privacy notice, "clickAge" the age rating, "moreGame").
+    /// </summary>
+    public static event Action<string> NoticeAsked;
+
+    private static void AskNotice(string method)
+    {
+        if (!IsPhoneBuild) NoticeAsked?.Invoke(method);
+    }
 }
 
 /// <summary>Where the host calls back when a rewarded video has been watched.</summary>

@@ -25,10 +25,11 @@ public static partial class UiContent
         setting.onClick.AddListener(page.ButtonSettingClick);
         s_settingButton = setting.sceneObject;
 
-        page.textTotalKeys = Counter(menu.transform, "ParentKey", "key", TopRight, new Vector2(-12, -16), new Vector2(124, 46), TopRight, 26, out var keyChip);
+        // The counters are buttons: each opens its free gift (built with the gifts).
+        page.textTotalKeys = Counter(menu.transform, "ButtonGetKeysClick", "key", TopRight, new Vector2(-12, -16), new Vector2(124, 46), TopRight, 26, out var keyChip);
         page.parentKey = keyChip;
         page.textKey = page.textTotalKeys;
-        page.textTotalSkis = Counter(menu.transform, "ParentSkis", "hoverboard", TopRight, new Vector2(-146, -16), new Vector2(124, 46), TopRight, 26, out var skisChip);
+        page.textTotalSkis = Counter(menu.transform, "ButtonGetSkisClick", "hoverboard", TopRight, new Vector2(-146, -16), new Vector2(124, 46), TopRight, 26, out var skisChip);
         page.parentSkis = skisChip;
         page.textSkis = page.textTotalSkis;
 
@@ -53,15 +54,46 @@ public static partial class UiContent
         UiKit.Animate(tapLabel.sceneObject, Breathe);
         page.textTapToPlay = tapLabel;
 
-        // The row of menu buttons along the bottom.
-        var row = UiKit.Node(menu.transform, "MenuButtons", Bottom, new Vector2(0, 74), new Vector2(460, 112));
+        // The row of menu buttons along the bottom: characters, shop, top runs, and online once it is built.
+        EnsureProgressionArt();
+        var row = UiKit.Node(menu.transform, "MenuButtons", Bottom, new Vector2(0, 74), new Vector2(470, 112));
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.childAlignment = TextAnchor.MiddleCenter;
-        layout.spacing = 18;
+        layout.spacing = 12;
         layout.childControlWidth = layout.childControlHeight = false;
-        BuildTaskTiles(page, row.transform);
+        page.textButHero = MenuTile(row.transform, "ButtonHeroClick", "tile_heroes", ButtonColor.Blue, page.ButtonHeroClick);
+        page.textButShop = MenuTile(row.transform, "ButtonShopClick", "tile_shop", ButtonColor.Green, page.ButtonShopClick);
         page.textButTopRun = MenuTile(row.transform, "ButtonTopRun", "trophy", ButtonColor.Orange, page.ButtonRankingClick);
-        Localize(page.textButTopRun, AllLanguages.menuTopRun);
+        page.textButOnline = MenuTile(row.transform, "ButtonOnlineClick", "play", ButtonColor.Red, page.ButtonOnlineClick);
+        page.buttonOnline = page.textButOnline.transform.parent.sceneObject;
+
+        // The daily mission and challenge, smaller, up the left edge.
+        var side = UiKit.Node(menu.transform, "SideButtons", new Vector2(0, 0), new Vector2(12, 200), new Vector2(92, 200), new Vector2(0, 0));
+        var column = side.AddComponent<VerticalLayoutGroup>();
+        column.childAlignment = TextAnchor.LowerCenter;
+        column.spacing = 10;
+        column.childControlWidth = column.childControlHeight = false;
+        EnsureChallengeIcon();
+        page.textButMission = SideTile(column.transform, "ButtonMissionsClick", "star", ButtonColor.Yellow, page.ButtonMissionsClick);
+        page.buttonMissions = page.textButMission.transform.parent.sceneObject;
+        page.textButChallenge = SideTile(column.transform, "ButtonChallengeClick", "challenge_letters", ButtonColor.Purple, page.ButtonChallengeClick);
+        page.buttonChallenge = page.textButChallenge.transform.parent.sceneObject;
+        page.ChangeAllLanguage();
+    }
+
+    /// <summary>A smaller square tile of the side column.</summary>
+    private static Text SideTile(Transform parent, string name, string icon, ButtonColor color, Action onClick)
+    {
+        var label = MenuTile(parent, name, icon, color, onClick);
+        var tile = label.transform.parent as RectTransform;
+        tile.sizeDelta = new Vector2(88, 88);
+        Move(tile, "Icon", new Vector2(0, 12));
+        if (tile.FindDescendant("Icon") is RectTransform icon2) icon2.sizeDelta = new Vector2(46, 46);
+        label.rectTransform.anchoredPosition = new Vector2(0, -25);
+        label.rectTransform.sizeDelta = new Vector2(82, 22);
+        label.resizeTextMaxSize = 14;
+        label.fontSize = 14;
+        return label;
     }
 
     /// <summary>A square menu button: a big icon over its label.</summary>

@@ -83,18 +83,8 @@ public static partial class UiContent
         return d;
     }
 
-    /// <summary>The menu's mission and challenge tiles, placed before the others in the row.</summary>
-    internal static void BuildTaskTiles(PageMainGame page, Transform row)
-    {
-        page.textButMission = MenuTile(row, "ButtonMissions", "star", ButtonColor.Blue, page.ButtonMissionsClick);
-        Localize(page.textButMission, AllLanguages.menuMissions);
-        EnsureChallengeIcon();
-        page.textButChallenge = MenuTile(row, "ButtonChallenge", "challenge_letters", ButtonColor.Purple, page.ButtonChallengeClick);
-        Localize(page.textButChallenge, AllLanguages.menuChallenge);
-    }
-
     /// <summary>Three letter tiles, "A B C", for the challenge button.</summary>
-    private static void EnsureChallengeIcon()
+    internal static void EnsureChallengeIcon()
     {
         if (SpriteKit.Get("challenge_letters") != null) return;
         SpriteKit.Draw("challenge_letters", 112, 112, c =>

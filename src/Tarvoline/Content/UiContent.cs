@@ -11,27 +11,7 @@ namespace Tarvoline;
 /// </summary>
 public static partial class UiContent
 {
-    // ---- the loading screen ----
-
-    /// <summary>The loading screen's interface: fills the screen's bar and label fields.</summary>
-    public static void BuildLoadingScreen(SceneObject loader)
-    {
-        var canvas = UiKit.Canvas(loader.transform, "LoadingCanvas");
-        var bg = UiKit.Stretch(canvas.transform, "Background").AddComponent<Image>();
-        bg.color = new Color(0.16f, 0.36f, 0.78f, 1);
-        var glow = UiKit.Picture(canvas.transform, "Glow", "glow", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(700, 700));
-        glow.color = new Color(0.5f, 0.75f, 1f, 0.45f);
-        Logo(canvas.transform, new Vector2(0.5f, 0.62f), 64);
-        var barBg = UiKit.Shape(canvas.transform, "Bar", "bar_bg", Color.white, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(320, 30));
-        var fill = UiKit.Shape(barBg.transform, "Fill", "bar_fill", UiKit.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(312, 22));
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0;
-        var label = UiKit.Label(canvas.transform, "Label", new Vector2(0.5f, 0.28f), new Vector2(0, -42), new Vector2(400, 40), 26);
-        var screen = loader.GetComponent<LoadingScreen>();
-        screen.bar = fill;
-        screen.label = label;
-    }
+    // ---- the game's name ----
 
     /// <summary>The game's name in big outlined gold letters.</summary>
     private static Text Logo(Transform parent, Vector2 anchor, int size)
@@ -65,10 +45,11 @@ public static partial class UiContent
         BuildRunEffects(page, canvas.transform, templates.transform);
         BuildDialogs(page, canvas.transform, templates.transform);
 
+        BuildGifts(page, canvas.transform);
         BuildResultsPage(page, scene);
         BuildMysteryBoxPage(page, scene);
-        page.containHeroConstruct ??= EmptyPage(scene, "ContainHeroConstruct");
-        page.containShopItem ??= EmptyPage(scene, "ContainShopItem");
+        BuildHeroesPage(page, scene);
+        BuildShopPage(page, scene);
         BuildHighScorePage(page, scene);
         BuildMissionDialogs(page, canvas.transform);
 
@@ -80,15 +61,6 @@ public static partial class UiContent
 
     /// <summary>The settings dialog and the language list, when their content is part of the build.</summary>
     static partial void BuildSettingsDialogsHook(PageMainGame page, Transform canvas);
-
-    /// <summary>A page root whose page is not built yet: hidden, with its "MainCamera" child.</summary>
-    private static SceneObject EmptyPage(Transform scene, string name)
-    {
-        var root = new SceneObject(name, scene);
-        new SceneObject("MainCamera", root.transform);
-        root.SetActive(false);
-        return root;
-    }
 
     // ---- languages ----
 
@@ -139,6 +111,10 @@ public static partial class UiContent
         page.GetComponent<MissionsController>()?.UpdateLanguage();
         page.GetComponent<ChallengeController>()?.UpdateLanguage();
         Modules.GetChildObject(Modules.containOpenBox, "MainCamera")?.GetComponent<PageOpenMysteryBox>()?.UpdateLanguage();
+        Modules.GetChildObject(Modules.containShopItem, "MainCamera")?.GetComponent<PageShopItems>()?.ChangeAllLanguage();
+        Modules.GetChildObject(Modules.containHeroConstruct, "MainCamera")?.GetComponent<PageConstructHero>()?.ChangeAllLanguage();
+        foreach (var box in new[] { page.getSkisBox, page.getKeysBox })
+            if (box != null && box.activeSelf) box.GetComponent<CooldownGift>()?.ShowMessageBox();
     }
 
     /// <summary>Texts filled by the game's rules keep their words; they take the new language's title font.</summary>
@@ -154,6 +130,9 @@ public static partial class UiContent
     /// <summary>Menu buttons whose dialog is part of this build are shown; the others stay hidden.</summary>
     private static void ShowButtonsWithTargets(PageMainGame page)
     {
+        page.buttonMissions?.SetActive(page.missionsBox != null);
+        page.buttonChallenge?.SetActive(page.challengeBox != null);
+        page.buttonOnline?.SetActive(page.findOpponentsBox != null);
         bool settings = page.mesSetting != null;
         s_settingButton?.SetActive(settings);
         if (s_pauseSettingButton != null && !settings)

@@ -345,6 +345,9 @@ public static class UiKit
         d.title.resizeTextMaxSize = 30;
         d.close = IconButton(panel.transform, "ButtonClose", "close", new Vector2(1, 1), new Vector2(-8, -8), 50, ButtonColor.Red);
         root.Attach(new Animator { controller = DialogController });
+        // In Arabic the dialog reads from the right.
+        root.AddComponent<MirrorLayout>();
+        root.AddComponent<MirrorForLanguage>();
         root.SetActive(false);
         return d;
     }

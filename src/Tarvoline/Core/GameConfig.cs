@@ -25,6 +25,13 @@ public sealed class GameConfig
     public string geocodingService = "";
     /// <summary>The player's country as a two-letter code; empty takes it from the system's locale settings.</summary>
     public string country = "";
+    /// <summary>
+    /// A store's channel name ("xiaomi", "oppo", "overseas", …) to look at its publisher screens on the
+    /// desktop; empty is the desktop's own (no store). There is no store host here: videos are granted at once.
+    /// </summary>
+    public string channel = "";
+    /// <summary>The age rating that channel reports (0: the bridge's own default).</summary>
+    public int channelAge;
 
     private static readonly (string name, Action<GameConfig, string> set)[] s_fields =
     {
@@ -35,6 +42,8 @@ public sealed class GameConfig
         ("privacyPolicy", (c, v) => c.privacyPolicy = v),
         ("geocodingService", (c, v) => c.geocodingService = v),
         ("country", (c, v) => c.country = v),
+        ("channel", (c, v) => c.channel = v.Trim()),
+        ("channelAge", (c, v) => c.channelAge = int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int a) && a is > 0 and < 100 ? a : 0),
     };
 
     /// <summary>Reads the settings from the files and environment; bad entries are reported and ignored.</summary>

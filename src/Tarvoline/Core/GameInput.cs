@@ -11,13 +11,19 @@ public enum GameAction
     Confirm,
     /// <summary>Close, decline, go back.</summary>
     Back,
+    /// <summary>Walking a menu or dialog: the next control up, down, left or right, the next in reading order (Tab).</summary>
+    MenuUp, MenuDown, MenuLeft, MenuRight, MenuNext,
+    /// <summary>The window full screen or not (F11; Alt+Enter is read beside it).</summary>
+    FullScreen,
 }
 
 /// <summary>
-/// The game's keys and pad buttons, bound once as named actions: arrows or W A S D (the pad's stick
-/// and cross) for the four swipes, Space (pad A) for the hoverboard, 1 and 2 (pad X and Y) for the
-/// run-start items, P (pad Start) to pause, Enter or Space (pad A or Start) to play, Enter (pad A)
-/// to confirm, Escape (pad B) to go back. Pages ask for actions, never for keys.
+/// The game's keys and pad buttons, bound once as named actions. In a run: arrows or W A S D (the
+/// pad's cross and left stick) for the four swipes, the pad's A jumps and B rolls, Space (pad X)
+/// rides the hoverboard, 1 and 2 (the pad's shoulder buttons) use the run-start items, P or Escape
+/// (pad Start) pause. In menus and dialogs: arrows, W A S D, Tab (the cross, the stick) walk the
+/// controls, Enter or Space (pad A or Start) play, Enter (pad A) confirms, Escape (pad B) goes back.
+/// F11 switches full screen. Pages ask for actions, never for keys.
 /// </summary>
 public static class GameInput
 {
@@ -25,16 +31,31 @@ public static class GameInput
     {
         a.Bind((int)GameAction.Left, StickDirection.Left, KeyCode.LeftArrow, KeyCode.A, KeyCode.JoystickDPadLeft);
         a.Bind((int)GameAction.Right, StickDirection.Right, KeyCode.RightArrow, KeyCode.D, KeyCode.JoystickDPadRight);
-        a.Bind((int)GameAction.Jump, StickDirection.Up, KeyCode.UpArrow, KeyCode.W, KeyCode.JoystickDPadUp);
-        a.Bind((int)GameAction.Roll, StickDirection.Down, KeyCode.DownArrow, KeyCode.S, KeyCode.JoystickDPadDown);
-        a.Bind((int)GameAction.Board, KeyCode.Space, KeyCode.JoystickA);
-        a.Bind((int)GameAction.HeadStart, KeyCode.Alpha1, KeyCode.JoystickX);
-        a.Bind((int)GameAction.ScoreBooster, KeyCode.Alpha2, KeyCode.JoystickY);
-        a.Bind((int)GameAction.Pause, KeyCode.P, KeyCode.JoystickStart);
+        a.Bind((int)GameAction.Jump, StickDirection.Up, KeyCode.UpArrow, KeyCode.W, KeyCode.JoystickDPadUp, KeyCode.JoystickA);
+        a.Bind((int)GameAction.Roll, StickDirection.Down, KeyCode.DownArrow, KeyCode.S, KeyCode.JoystickDPadDown, KeyCode.JoystickB);
+        a.Bind((int)GameAction.Board, KeyCode.Space, KeyCode.JoystickX);
+        a.Bind((int)GameAction.HeadStart, KeyCode.Alpha1, KeyCode.JoystickLeftBumper);
+        a.Bind((int)GameAction.ScoreBooster, KeyCode.Alpha2, KeyCode.JoystickRightBumper);
+        a.Bind((int)GameAction.Pause, KeyCode.P, KeyCode.Escape, KeyCode.JoystickStart);
         a.Bind((int)GameAction.Play, KeyCode.Return, KeyCode.Space, KeyCode.JoystickA, KeyCode.JoystickStart);
         a.Bind((int)GameAction.Confirm, KeyCode.Return, KeyCode.JoystickA);
         a.Bind((int)GameAction.Back, KeyCode.Escape, KeyCode.JoystickB);
+        a.Bind((int)GameAction.MenuUp, StickDirection.Up, KeyCode.UpArrow, KeyCode.W, KeyCode.JoystickDPadUp);
+        a.Bind((int)GameAction.MenuDown, StickDirection.Down, KeyCode.DownArrow, KeyCode.S, KeyCode.JoystickDPadDown);
+        a.Bind((int)GameAction.MenuLeft, StickDirection.Left, KeyCode.LeftArrow, KeyCode.A, KeyCode.JoystickDPadLeft);
+        a.Bind((int)GameAction.MenuRight, StickDirection.Right, KeyCode.RightArrow, KeyCode.D, KeyCode.JoystickDPadRight);
+        a.Bind((int)GameAction.MenuNext, KeyCode.Tab);
+        a.Bind((int)GameAction.FullScreen, KeyCode.F11);
     }
+
+    /// <summary>A key was pressed this frame and nothing took it (for shortcuts read beside the actions, such as Alt+Enter).</summary>
+    public static bool KeyDown(KeyCode key) => !EventSystem.IsEditingText() && Input.GetKeyDown(key) && !Actions.KeyUsed(key);
+
+    /// <summary>A key is held (a modifier of a shortcut).</summary>
+    public static bool KeyHeld(KeyCode key) => Input.GetKey(key);
+
+    /// <summary>Takes a key's press: no action sees it this frame.</summary>
+    public static void UseKey(KeyCode key) => Actions.UseKey(key);
 
     private static InputActions Actions
     {

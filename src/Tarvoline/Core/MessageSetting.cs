@@ -177,6 +177,12 @@ public class MessageSetting : Component
     public void ButtonPrivacyPolicy()
     {
         ButtonSound();
+        OpenPrivacyPolicy();
+    }
+
+    /// <summary>Opens the privacy policy's page; when no browser takes it, a tip says so and gives the address.</summary>
+    public static void OpenPrivacyPolicy()
+    {
         string url = GameConfig.Current.privacyPolicy;
         DeviceInfo.OpenPage(url, opened =>
         {

@@ -12,7 +12,7 @@ public static partial class Modules
     {
         statusGame = StatusGame.menu;
         startBonusRoad = false;
-        speedGame = 0.78f;
+        speedGame = speedGameStart;
         speedAddMoreUse = 1;
         timePlayer = 0;
         coinPlayer = 0;

@@ -95,6 +95,8 @@ public static partial class Modules
     public static int oldTypeMessage = 2;
 
     // ---- tuning constants ----
+    /// <summary>Game speed at the start of a run (the high-speed mode of the mode panel starts higher).</summary>
+    public static float speedGameStart = 0.78f;
     public static float maxSpeedGame = 1.5f;
     public static float moreSpeedAni = 0;
     public static float maxSpeedAni = 1.75f;

@@ -34,13 +34,40 @@ public static class SaveLoadData
         return -1;
     }
 
-    /// <summary>Stores the value (and, with the flag, its enciphered copy), then commits.</summary>
+    /// <summary>Stores the value (and, with the flag, its enciphered copy), then commits (at the end of a <see cref="Together"/> block inside one).</summary>
     public static void SaveData(string key, string value, bool encipher)
     {
         value ??= "";
         Settings.SetString(key, value);
         if (encipher) Settings.SetString(key + CopySuffix, MaHoaVigenere(value, khoaBiMat));
-        Settings.Commit();
+        if (s_together > 0) s_uncommitted = true;
+        else Settings.Commit();
+    }
+
+    private static int s_together;
+    private static bool s_uncommitted;
+
+    /// <summary>
+    /// Saves made inside the block reach the disk in one commit at its end, so values that change
+    /// together (a purchase: the coins and the item bought) are written together or not at all.
+    /// </summary>
+    public static TogetherBlock Together()
+    {
+        s_together++;
+        return new TogetherBlock();
+    }
+
+    public readonly struct TogetherBlock : IDisposable
+    {
+        public void Dispose()
+        {
+            if (s_together > 0) s_together--;
+            if (s_together == 0 && s_uncommitted)
+            {
+                s_uncommitted = false;
+                Settings.Commit();
+            }
+        }
     }
 
     /// <summary>The stored text; with the flag, only when its enciphered copy matches, else empty.</summary>

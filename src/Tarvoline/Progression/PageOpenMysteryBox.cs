@@ -74,7 +74,7 @@ public class PageOpenMysteryBox : Component
         }
         textTitleItem?.sceneObject.SetActive(false);
         textNoteItem?.sceneObject.SetActive(false);
-        UiKit.SetText(textStatus, AllLanguages.otherTapOpen);
+        SetStatus(AllLanguages.otherTapOpen);
     }
 
     private static SceneObject Show(SceneObject template, Transform parent)
@@ -199,7 +199,7 @@ public class PageOpenMysteryBox : Component
         ShowPrizeTexts();
         Modules.totalMysteryBox -= 1;
         if (Modules.totalMysteryBox < 0) Modules.totalMysteryBox = 0;
-        UiKit.SetText(textStatus, AllLanguages.otherTapContinue);
+        SetStatus(AllLanguages.otherTapContinue);
         openDone = true;
     }
 
@@ -226,10 +226,16 @@ public class PageOpenMysteryBox : Component
         }
     }
 
+    private void SetStatus(List<string> table)
+    {
+        int i = Modules.indexLanguage;
+        if (i >= 0 && i < table.Count) ShopText.Set(textStatus, table[i], Modules.LanguageFontA());
+    }
+
     /// <summary>Redraws the page's texts in the current language.</summary>
     public void UpdateLanguage()
     {
-        UiKit.SetText(textStatus, openDone ? AllLanguages.otherTapContinue : AllLanguages.otherTapOpen);
+        SetStatus(openDone ? AllLanguages.otherTapContinue : AllLanguages.otherTapOpen);
         if (openDone) ShowPrizeTexts();
     }
 }

@@ -19,6 +19,13 @@ public partial class PageMainGame
     public Text textTapToPlay, textButMission, textButChallenge, textButUpVideo, textButTopRun, textButHero, textButShop, textButOnline,
         textButApply, textButCancel, textFindOpponents;
 
+    /// <summary>
+    /// The menu tiles of the daily mission, the challenge and the online race. Each one shows only once
+    /// the dialog it opens is part of the build (<see cref="missionsBox"/>, <see cref="challengeBox"/>,
+    /// <see cref="findOpponentsBox"/>): the interface content switches them when it is built.
+    /// </summary>
+    public SceneObject buttonMissions, buttonChallenge, buttonOnline;
+
     private int _shownSkis2 = -1, _shownKeys2 = -1;
 
     private void UpdateTotals()
@@ -116,6 +123,19 @@ public partial class PageMainGame
     }
 
     public void ButtonRateClick() { }
+
+    // ---- free gifts on a timer (the counters of hoverboards and keys) ----
+
+    public void ButtonGetSkisClick() => OpenGift(getSkisBox);
+    public void ButtonGetKeysClick() => OpenGift(getKeysBox);
+
+    private static void OpenGift(SceneObject box)
+    {
+        Dialogs.Button();
+        if (box == null || Modules.statusGame != StatusGame.menu) return;
+        OpenBox(box);
+        box.SendMessage("ShowMessageBox");
+    }
 
     // ---- gifts after a rewarded video ----
 

@@ -270,14 +270,14 @@ public partial class PageMainGame : Component
             InputButtonUp();
             return;
         }
+        // In a run Escape is the pause key (the pad's B rolls there); on the menu it opens the settings.
         if (GameInput.Down(GameAction.Back) && CheckNoMessageShow())
         {
-            if (Modules.statusGame == StatusGame.play) { GameInput.Use(GameAction.Back); ButtonPauseGameClick(); }
-            else if (Modules.statusGame == StatusGame.menu && MenuShown) { GameInput.Use(GameAction.Back); ButtonSettingClick(); }
+            if (Modules.statusGame == StatusGame.menu && MenuShown) { GameInput.Use(GameAction.Back); ButtonSettingClick(); }
         }
         if (mesAniStart) RunStartAnimation();
         ReadMenuKeys();
-        // P and the pad's Start are the pause button: they work wherever that button can be pressed
+        // P, Escape and the pad's Start are the pause button: they work wherever that button can be pressed
         // (the balloon flight and the bonus-road entry too), not only while running.
         if (containUIPlay != null && containUIPlay.activeInHierarchy && GameInput.Down(GameAction.Pause) && CheckNoMessageShow())
         {

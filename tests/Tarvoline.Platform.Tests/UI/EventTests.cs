@@ -143,18 +143,23 @@ public sealed class EventTests
         var row = UiBuild.Button(c.transform, "Row", new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(200, 80));
         var counter = row.sceneObject.AddComponent<ClickCounter>();
         row.onClick.AddCall(counter, nameof(ClickCounter.Hit));
+        // A bound call with a text argument: the copy passes the same text.
+        row.onClick.AddCall(counter, nameof(ClickCounter.Say), "ButtonHeroClick");
         var copy = EngineObject.Instantiate(row.sceneObject, c.transform);
         copy.rectTransform.anchoredPosition = new Vector2(0, -100);
         tw.Frames(1);
         UiBuild.Tap(tw, new Vector2(240, 300));
         Assert.Equal(0, counter.hits);
         Assert.Equal(1, copy.GetComponent<ClickCounter>().hits);
+        Assert.Equal("ButtonHeroClick", copy.GetComponent<ClickCounter>().said);
     }
 
     public sealed class ClickCounter : Component
     {
         public int hits;
+        public string said;
         public void Hit() => hits++;
+        public void Say(string what) => said = what;
     }
 
     [Fact]

@@ -353,7 +353,7 @@ public class TrackContentTests : IClassFixture<TrackContentTests.Built>
             GameFixture.ResetStatics();
             Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", "1");
             int code;
-            try { code = Tarvoline.Desktop.Program.Main(new[] { "--headless", "--seconds", "18.5", "--profile", Path.Combine(dir, "p"), "--script", script, "--seed", "5" }); }
+            try { code = Tarvoline.Desktop.Program.Main(new[] { "--headless", "--no-boot", "--seconds", "18.5", "--profile", Path.Combine(dir, "p"), "--script", script, "--seed", "5" }); }
             finally { Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", null); }
             Assert.Equal(0, code);
             using (var d = JsonDocument.Parse(File.ReadAllText(early)))

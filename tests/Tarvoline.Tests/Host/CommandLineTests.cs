@@ -47,7 +47,7 @@ public class CommandLineTests : IDisposable
         string profile = Path.Combine(_dir, "profile");
         string dump = Path.Combine(_dir, "out.json");
         string script = Write("s.txt", "# a comment\n1.5 tap\n4.5 swipe left\n5.9 dump " + dump + "\n");
-        Assert.Equal(0, Run("--headless", "--seconds", "6", "--profile", profile, "--script", script, "--seed", "3"));
+        Assert.Equal(0, Run("--headless", "--no-boot", "--seconds", "6", "--profile", profile, "--script", script, "--seed", "3"));
         using (var doc = JsonDocument.Parse(File.ReadAllText(dump)))
         {
             var r = doc.RootElement;
@@ -63,7 +63,7 @@ public class CommandLineTests : IDisposable
             Assert.True(r.GetProperty("frame").GetProperty("frames").GetInt32() >= 350);
         }
         File.Delete(dump);
-        Assert.Equal(0, Run("--headless", "--seconds", "6", "--profile", profile, "--script", script));
+        Assert.Equal(0, Run("--headless", "--no-boot", "--seconds", "6", "--profile", profile, "--script", script));
         using (var doc = JsonDocument.Parse(File.ReadAllText(dump)))
             Assert.False(doc.RootElement.GetProperty("newMissions").GetBoolean());
     }

@@ -25,7 +25,7 @@ public class ConsoleLogTests : IDisposable
         string profile = Path.Combine(_dir, "p");
         string script = Path.Combine(_dir, "s.txt");
         File.WriteAllText(script, "2 tap\n");
-        var args = new List<string> { "--headless", "--seconds", "4", "--profile", profile, "--script", script };
+        var args = new List<string> { "--headless", "--no-boot", "--seconds", "4", "--profile", profile, "--script", script };
         if (verbose) args.Add("--verbose");
         Environment.SetEnvironmentVariable("TARVOLINE_LOG", env);
         GameFixture.ResetStatics();

@@ -52,12 +52,12 @@ public class OnlineScreensTests
         var challenge = g.Page.GetComponent<ChallengeController>();
         g.Until(() => !missions.fetching && !challenge.fetching && server.Answered("/GetChallenge.php") > 0, 10, "the daily fetch");
 
-        // the menu with its mission and challenge tiles
+        // the menu with its mission and challenge tiles (up the left edge)
         var menu = g.Shot("online-" + lang + "-00-menu");
-        Has(menu, new Color(0.55f, 0.35f, 0.85f, 1), "the purple challenge tile", 0, 0.8f, 1, 1, 0.005f);
+        Has(menu, new Color(0.55f, 0.35f, 0.85f, 1), "the purple challenge tile", 0, 0.45f, 0.3f, 0.8f, 0.005f);
 
         // the mission dialog offers today's mission with the apply button
-        g.Press(Modules.containMainGame, "ButtonMissions");
+        g.Press(Modules.containMainGame, "ButtonMissionsClick");
         g.Seconds(0.6f);
         Assert.True(missions.parentContent.activeSelf);
         Has(g.Shot("online-" + lang + "-01-mission"), missions.colorApply, "the green apply button", 0.2f, 0.6f, 0.8f, 0.85f);
@@ -66,7 +66,7 @@ public class OnlineScreensTests
         g.Press(missions.messageBox, "ButtonClose");
         g.Seconds(0.5f);
 
-        g.Press(Modules.containMainGame, "ButtonChallenge");
+        g.Press(Modules.containMainGame, "ButtonChallengeClick");
         g.Seconds(0.6f);
         Assert.Equal("HARBOR", challenge.textValueText.text);
         Has(g.Shot("online-" + lang + "-02-challenge"), UiKit.Gold, "the golden word", 0.2f, 0.3f, 0.8f, 0.5f);

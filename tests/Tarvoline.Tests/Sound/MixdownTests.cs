@@ -38,7 +38,7 @@ public class MixdownTests : IDisposable
             GameFixture.ResetStatics();
             int code = Tarvoline.Desktop.Program.Main(new[]
             {
-                "--headless", "--seconds", "8", "--seed", "5", "--script", script,
+                "--headless", "--no-boot", "--seconds", "8", "--seed", "5", "--script", script,
                 "--profile", Path.Combine(_dir, name), "--audio-out", wav,
             });
             Assert.Equal(0, code);
@@ -88,7 +88,7 @@ public class MixdownTests : IDisposable
         {
             code = Tarvoline.Desktop.Program.Main(new[]
             {
-                "--seconds", "4", "--fixed-step", "--size", "320x480", "--seed", "2",
+                "--no-boot", "--seconds", "4", "--fixed-step", "--size", "320x480", "--seed", "2",
                 "--profile", Path.Combine(_dir, "w"), "--audio-out", wav,
             });
         }

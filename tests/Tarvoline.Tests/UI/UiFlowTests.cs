@@ -355,6 +355,16 @@ public class UiFlowTests
         Assert.Same(font, results.textPlay.font);
         var box = UiGame.Find(Modules.containOpenBox, "MainCamera").GetComponent<PageOpenMysteryBox>();
         Assert.Equal(AllLanguages.otherTapOpen[jp], box.textStatus.text);
+        Assert.Same(font, box.textStatus.font);
+        Assert.Equal(AllLanguages.menuHero[jp], g.Page.textButHero.text);
+        Assert.Equal(AllLanguages.menuShop[jp], g.Page.textButShop.text);
+        Assert.Equal(AllLanguages.menuMissions[jp], g.Page.textButMission.text);
+        var shop = UiGame.Find(Modules.containShopItem, "MainCamera").GetComponent<PageShopItems>();
+        Assert.Equal(AllLanguages.shopUpgrades[jp], shop.textUpgradeA.text);
+        Assert.Same(font, shop.textUpgradeA.font);
+        Assert.Equal(AllLanguages.shopDetailUpgrades[jp] + " " + AllLanguages.shopCoinMagnet[jp], shop.textMagnetNote.text);
+        var heroes = UiGame.Find(Modules.containHeroConstruct, "MainCamera").GetComponent<PageConstructHero>();
+        Assert.Equal(AllLanguages.heroCharacters[jp], heroes.textCharactersA.text);
         Assert.Equal(AllLanguages.playBonus[jp], UiGame.Find(Modules.panelBGEffectBonus, "TextBonus").GetComponent<Text>().text);
     }
 
