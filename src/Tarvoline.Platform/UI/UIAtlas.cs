@@ -122,7 +122,7 @@ public static class SpriteAtlas
         }
     }
 
-    /// <summary>Copies the sprite's pixels into a shared page so it draws in the same batch as the others.</summary>
+    /// <summary>Moves the sprite's pixels into a shared page so it draws in the same batch as the others.</summary>
     public static bool Pack(Sprite s)
     {
         lock (Gate) return PackLocked(s);
@@ -146,21 +146,8 @@ public static class SpriteAtlas
         page.Blit(x, y, s.Width, s.Height, s.Pixels, s.Width * 4);
         // Repeat the edge pixels into the padding so filtering at the edges never reads a neighbour.
         Extrude(page, x, y, s.Width, s.Height);
-        s.atlasPage = page;
-        s.atlasX = x;
-        s.atlasY = y;
-        s.atlasVersion = s.Version;
+        s.MovedToPage(page, x, y);
         return true;
-    }
-
-    /// <summary>Copies a packed sprite's pixels into its page again after they changed (its version moved).</summary>
-    internal static void Refresh(Sprite s)
-    {
-        var page = s.atlasPage;
-        if (page == null || s.atlasVersion == s.Version) return;
-        page.Blit(s.atlasX, s.atlasY, s.Width, s.Height, s.Pixels, s.Width * 4);
-        Extrude(page, s.atlasX, s.atlasY, s.Width, s.Height);
-        s.atlasVersion = s.Version;
     }
 
     private static void Extrude(AtlasPage p, int x, int y, int w, int h)
