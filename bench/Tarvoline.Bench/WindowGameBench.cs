@@ -83,6 +83,7 @@ public sealed class WindowGameBench : IBenchmark
         foreach (var st in stretches) if (st.n > 0) line.Append($" {1000.0 * st.n / st.ms:0} fps/{st.tris / st.n / 1000}k");
         Console.WriteLine(line.ToString());
         Console.WriteLine($"resident memory {rss / (1024 * 1024)} MB");
+        Console.WriteLine(MemoryReport.Line());
         if (bot != null) Console.WriteLine("autopilot: " + bot.Report());
         Tarvoline.GameStartup.Stop(world);
         world.Shutdown();

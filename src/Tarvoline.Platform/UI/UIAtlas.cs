@@ -20,12 +20,19 @@ public sealed class AtlasPage
     /// <summary>Rows changed since the backend last uploaded (DirtyMaxY &lt; DirtyMinY: none).</summary>
     public int DirtyMinY = int.MaxValue, DirtyMaxY = -1;
     internal readonly ShelfPacker packer;
+    private static int s_made;
+    private static long s_madeBytes;
+
+    /// <summary>Pages made so far and the bytes of their pixels (the benchmarks print them).</summary>
+    public static (int pages, long bytes) Made => (Volatile.Read(ref s_made), Interlocked.Read(ref s_madeBytes));
 
     public AtlasPage(int width, int height, bool mipmapped)
     {
         Width = width; Height = height; Mipmapped = mipmapped;
         Pixels = new byte[width * height * 4];
         packer = new ShelfPacker(width, height);
+        Interlocked.Increment(ref s_made);
+        Interlocked.Add(ref s_madeBytes, Pixels.Length);
     }
 
     internal void MarkDirty(int y0, int y1)
@@ -187,8 +194,10 @@ internal struct GlyphEntry
 /// </summary>
 internal static class GlyphAtlas
 {
-    private const int PageSize = 2048;
-    private const int MaxPages = 3;
+    // Pages of 1 024 × 1 024 (4 MB): a game's texts in one language fill about one; up to twelve
+    // (as much as three pages of 2 048 held) before they are all cleared.
+    private const int PageSize = 1024;
+    private const int MaxPages = 12;
     private const int Pad = 2;
     private static readonly List<AtlasPage> s_pages = new();
     private static readonly Dictionary<(int face, uint glyph, int px, int sub, int flags), GlyphEntry> s_map = new();
