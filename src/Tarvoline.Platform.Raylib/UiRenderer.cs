@@ -208,7 +208,15 @@ public sealed class UiRenderer : IFramePass
         {
             case AtlasPage page:
             {
-                if (!_pages.TryGetValue(page, out var t))
+                bool known = _pages.TryGetValue(page, out var t);
+                if (known && t.Height != page.Height)
+                {
+                    // The page grew: its texture is made again at the new size.
+                    Rlgl.DrawRenderBatchActive();
+                    RL.UnloadTexture(t);
+                    known = false;
+                }
+                if (!known)
                 {
                     fixed (byte* p = page.Pixels)
                     {

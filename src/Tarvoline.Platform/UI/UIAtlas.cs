@@ -4,13 +4,18 @@ namespace Tarvoline.Platform;
 
 /// <summary>
 /// One texture page shared by many interface pictures or glyphs: premultiplied RGBA in memory,
-/// uploaded by the window backend (whole on first use, then only the rows that changed).
+/// uploaded by the window backend (whole on first use or when the page grew, then only the rows
+/// that changed). A page may start short and grow downwards to its full height as it fills: what
+/// is in it keeps its place in pixels (texture coordinates are taken from the page's size as drawn).
 /// </summary>
 public sealed class AtlasPage
 {
-    public readonly int Width, Height;
+    public readonly int Width;
+    public int Height { get; private set; }
+    /// <summary>The height the page may grow to.</summary>
+    public readonly int MaxHeight;
     /// <summary>Premultiplied RGBA, row-major, top row first.</summary>
-    public readonly byte[] Pixels;
+    public byte[] Pixels { get; private set; }
     /// <summary>Sprite pages get mipmaps (pictures are drawn smaller than drawn); glyph pages do not.</summary>
     public readonly bool Mipmapped;
     /// <summary>Backend texture id; 0 until uploaded.</summary>
@@ -26,13 +31,29 @@ public sealed class AtlasPage
     /// <summary>Pages made so far and the bytes of their pixels (the benchmarks print them).</summary>
     public static (int pages, long bytes) Made => (Volatile.Read(ref s_made), Interlocked.Read(ref s_madeBytes));
 
-    public AtlasPage(int width, int height, bool mipmapped)
+    public AtlasPage(int width, int height, bool mipmapped, int maxHeight = 0)
     {
         Width = width; Height = height; Mipmapped = mipmapped;
+        MaxHeight = Math.Max(height, maxHeight);
         Pixels = new byte[width * height * 4];
         packer = new ShelfPacker(width, height);
         Interlocked.Increment(ref s_made);
         Interlocked.Add(ref s_madeBytes, Pixels.Length);
+    }
+
+    /// <summary>Doubles the page's height (up to <see cref="MaxHeight"/>); false when it is full height.</summary>
+    internal bool Grow()
+    {
+        if (Height >= MaxHeight) return false;
+        int h = Math.Min(MaxHeight, Height * 2);
+        var px = new byte[Width * h * 4];
+        Buffer.BlockCopy(Pixels, 0, px, 0, Pixels.Length);
+        Interlocked.Add(ref s_madeBytes, px.Length - Pixels.Length);
+        Pixels = px;
+        Height = h;
+        packer.Extend(h);
+        MarkDirty(0, h - 1);
+        return true;
     }
 
     internal void MarkDirty(int y0, int y1)
@@ -64,13 +85,17 @@ public sealed class AtlasPage
 /// <summary>Packs rectangles into a page in shelves (rows of similar height).</summary>
 internal sealed class ShelfPacker
 {
-    private readonly int _w, _h;
+    private readonly int _w;
+    private int _h;
     private readonly List<(int y, int h, int x)> _shelves = new();
     private int _nextY;
 
     public ShelfPacker(int w, int h) { _w = w; _h = h; }
 
     public void Reset() { _shelves.Clear(); _nextY = 0; }
+
+    /// <summary>Room below the shelves, down to the new height.</summary>
+    public void Extend(int h) => _h = Math.Max(_h, h);
 
     public bool TryAdd(int w, int h, out int x, out int y)
     {
@@ -129,10 +154,42 @@ public static class SpriteAtlas
         }
     }
 
-    /// <summary>Moves the sprite's pixels into a shared page so it draws in the same batch as the others.</summary>
+    /// <summary>
+    /// Moves the sprite's pixels into a shared page so it draws in the same batch as the others.
+    /// Between <see cref="BeginBatch"/> and <see cref="EndBatch"/> the sprite is only noted (true).
+    /// </summary>
     public static bool Pack(Sprite s)
     {
-        lock (Gate) return PackLocked(s);
+        lock (Gate)
+        {
+            if (s_batch != null && s != null && s.atlasPage == null) { s_batch.Add(s); return true; }
+            return PackLocked(s);
+        }
+    }
+
+    private static List<Sprite> s_batch;
+
+    /// <summary>
+    /// Sprites packed from now on (by this thread, which holds <see cref="Gate"/> until
+    /// <see cref="EndBatch"/>) are packed together at the end, tallest first: packed one by one as
+    /// drawn, the kit's pictures left half of their shelves empty and took two pages instead of one.
+    /// </summary>
+    internal static void BeginBatch()
+    {
+        lock (Gate) s_batch ??= new List<Sprite>();
+    }
+
+    /// <summary>Packs the sprites noted since <see cref="BeginBatch"/>; <paramref name="pack"/> false drops them.</summary>
+    internal static void EndBatch(bool pack = true)
+    {
+        lock (Gate)
+        {
+            var batch = s_batch;
+            s_batch = null;
+            if (batch == null || !pack) return;
+            batch.Sort(static (a, b) => a.Height != b.Height ? b.Height.CompareTo(a.Height) : b.Width.CompareTo(a.Width));
+            foreach (var s in batch) PackLocked(s);
+        }
     }
 
     private static bool PackLocked(Sprite s)
@@ -194,10 +251,11 @@ internal struct GlyphEntry
 /// </summary>
 internal static class GlyphAtlas
 {
-    // Pages of 1 024 × 1 024 (4 MB): a game's texts in one language fill about one; up to twelve
-    // (as much as three pages of 2 048 held) before they are all cleared.
-    private const int PageSize = 1024;
-    private const int MaxPages = 12;
+    // Pages of 2 048 × 2 048 at most, begun 256 rows high and grown as they fill: a game's texts take
+    // a few MB of the 16 a full page holds, and every script of the language list still draws from
+    // one page, in one batch.
+    private const int PageSize = 2048, FirstRows = 256;
+    private const int MaxPages = 3;
     private const int Pad = 2;
     private static readonly List<AtlasPage> s_pages = new();
     private static readonly Dictionary<(int face, uint glyph, int px, int sub, int flags), GlyphEntry> s_map = new();
@@ -306,6 +364,12 @@ internal static class GlyphAtlas
     {
         foreach (var p in s_pages)
             if (p.packer.TryAdd(w, h, out x, out y)) { page = p; return true; }
+        if (s_pages.Count > 0)
+        {
+            var last = s_pages[^1];
+            while (last.Grow())
+                if (last.packer.TryAdd(w, h, out x, out y)) { page = last; return true; }
+        }
         if (s_pages.Count >= MaxPages)
         {
             // Full: start again. Texts notice the new generation and fetch their glyphs anew.
@@ -315,8 +379,10 @@ internal static class GlyphAtlas
             page = s_pages[0];
             return page.packer.TryAdd(w, h, out x, out y);
         }
-        page = new AtlasPage(PageSize, PageSize, false);
+        page = new AtlasPage(PageSize, FirstRows, false, PageSize);
         s_pages.Add(page);
-        return page.packer.TryAdd(w, h, out x, out y);
+        while (!page.packer.TryAdd(w, h, out x, out y))
+            if (!page.Grow()) return false;
+        return true;
     }
 }

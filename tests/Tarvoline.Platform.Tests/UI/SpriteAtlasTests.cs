@@ -27,4 +27,14 @@ public sealed class SpriteAtlasTests
         Assert.NotNull(s.AtlasPage);
         Assert.Equal(made, s.Pixels);
     }
+
+    /// <summary>The whole kit sits in one page (it took two when packed as drawn), so a screen of its pictures draws in one batch.</summary>
+    [Fact]
+    public void The_kit_fits_in_one_page()
+    {
+        SpriteKit.Build();
+        var pages = new HashSet<AtlasPage>();
+        foreach (var name in SpriteKit.Names) pages.Add(SpriteKit.Get(name).AtlasPage);
+        Assert.Single(pages);
+    }
 }

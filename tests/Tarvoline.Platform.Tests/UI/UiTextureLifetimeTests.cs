@@ -57,4 +57,56 @@ public sealed class UiTextureLifetimeTests
         Assert.Equal(0u, kept.Handle);
         return new WeakReference(shortLived);
     }
+
+    /// <summary>
+    /// Glyph pages start short and grow as texts fill them: a text drawn before its page grew still
+    /// draws the same pixels after (the page's texture is made again at the new size, and the
+    /// glyphs kept their place), and the texts that made it grow draw too.
+    /// </summary>
+    [WindowFact(Families.Sans)]
+    public void A_glyph_page_that_grows_after_being_drawn_keeps_drawing_its_texts()
+    {
+        using var tw = new TestWorld();
+        var canvas = UiBuild.Canvas();
+        var bg = UiBuild.Image(canvas.transform, "Background", Vector2.Zero, Vector2.Zero, Vector2.Zero, null, Color.white);
+        bg.rectTransform.Stretch();
+        var font = new Font(Families.Sans, 700);
+        var first = UiBuild.Text(canvas.transform, "First", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(560, 60), "Tarvoline 123", 36, font,
+            TextAnchor.MiddleCenter, Color.black);
+        using var win = new UiWindow(tw.world, 600, 800);
+        win.Frames(2);
+        var rect = first.rectTransform.screenRect;
+        using var before = win.Screenshot(Path.Combine(UiWindow.ShotDir, "ui-glyphs-before.png"));
+        int rows = GlyphRows();
+
+        // Many glyphs at many sizes: far more than the page's first rows hold.
+        const string all = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+        var more = new List<Text>();
+        for (int size = 30; size <= 110; size += 4)
+            more.Add(UiBuild.Text(canvas.transform, "Size" + size, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(4000, 130), all, size, font,
+                TextAnchor.MiddleCenter, Color.black));
+        win.Frames(2);
+        Assert.True(GlyphRows() > rows, $"the glyph pages did not grow ({rows} rows before, {GlyphRows()} after)");
+        foreach (var t in more) t.sceneObject.SetActive(false);
+        win.Frames(2);
+        using var after = win.Screenshot(Path.Combine(UiWindow.ShotDir, "ui-glyphs-after.png"));
+
+        int h = before.Height, differ = 0, ink = 0;
+        for (int y = Math.Max(0, (int)(h - rect.yMax)); y < Math.Min(h, (int)(h - rect.yMin)); y++)
+            for (int x = Math.Max(0, (int)rect.xMin); x < Math.Min(before.Width, (int)rect.xMax); x++)
+            {
+                var a = before.GetPixel(x, y);
+                if (a.Red < 100) ink++;
+                if (Math.Abs(a.Red - after.GetPixel(x, y).Red) > 8) differ++;
+            }
+        Assert.True(ink > 200, "the first text drew only " + ink + " dark pixels");
+        Assert.Equal(0, differ);
+    }
+
+    private static int GlyphRows()
+    {
+        int rows = 0;
+        foreach (var p in GlyphAtlas.Pages) rows += p.Height;
+        return rows;
+    }
 }
