@@ -208,8 +208,11 @@ public sealed class UiRenderer : IFramePass
         {
             case AtlasPage page:
             {
+                // The height before the pixels: a page growing while the kit is packed on another
+                // thread gets its larger pixels first, so these always hold this many rows.
+                int ph = page.Height;
                 bool known = _pages.TryGetValue(page, out var t);
-                if (known && t.Height != page.Height)
+                if (known && t.Height != ph)
                 {
                     // The page grew: its texture is made again at the new size.
                     Rlgl.DrawRenderBatchActive();
@@ -220,7 +223,7 @@ public sealed class UiRenderer : IFramePass
                 {
                     fixed (byte* p = page.Pixels)
                     {
-                        var img = new Raylib_cs.Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                        var img = new Raylib_cs.Image { Data = p, Width = page.Width, Height = ph, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                         t = RL.LoadTextureFromImage(img);
                     }
                     if (page.Mipmapped) { RL.GenTextureMipmaps(ref t); RL.SetTextureFilter(t, TextureFilter.Bilinear); }
@@ -231,7 +234,7 @@ public sealed class UiRenderer : IFramePass
                 }
                 else if (page.DirtyMaxY >= page.DirtyMinY)
                 {
-                    int y0 = Math.Max(0, page.DirtyMinY), y1 = Math.Min(page.Height - 1, page.DirtyMaxY);
+                    int y0 = Math.Max(0, page.DirtyMinY), y1 = Math.Min(ph - 1, page.DirtyMaxY);
                     Rlgl.DrawRenderBatchActive();
                     fixed (byte* p = page.Pixels)
                         RL.UpdateTextureRec(t, new Rectangle(0, y0, page.Width, y1 - y0 + 1), p + (long)y0 * page.Width * 4);

@@ -11,11 +11,14 @@ namespace Tarvoline.Platform;
 public sealed class AtlasPage
 {
     public readonly int Width;
-    public int Height { get; private set; }
+    private volatile int _height;
+    /// <summary>Rows of the page now (read it before <see cref="Pixels"/>: a growing page gets its pixels first).</summary>
+    public int Height => _height;
     /// <summary>The height the page may grow to.</summary>
     public readonly int MaxHeight;
     /// <summary>Premultiplied RGBA, row-major, top row first.</summary>
-    public byte[] Pixels { get; private set; }
+    public byte[] Pixels { get => Volatile.Read(ref _pixels); private set => Volatile.Write(ref _pixels, value); }
+    private byte[] _pixels;
     /// <summary>Sprite pages get mipmaps (pictures are drawn smaller than drawn); glyph pages do not.</summary>
     public readonly bool Mipmapped;
     /// <summary>Backend texture id; 0 until uploaded.</summary>
@@ -33,7 +36,7 @@ public sealed class AtlasPage
 
     public AtlasPage(int width, int height, bool mipmapped, int maxHeight = 0)
     {
-        Width = width; Height = height; Mipmapped = mipmapped;
+        Width = width; _height = height; Mipmapped = mipmapped;
         MaxHeight = Math.Max(height, maxHeight);
         Pixels = new byte[width * height * 4];
         packer = new ShelfPacker(width, height);
@@ -50,7 +53,7 @@ public sealed class AtlasPage
         Buffer.BlockCopy(Pixels, 0, px, 0, Pixels.Length);
         Interlocked.Add(ref s_madeBytes, px.Length - Pixels.Length);
         Pixels = px;
-        Height = h;
+        _height = h;
         packer.Extend(h);
         MarkDirty(0, h - 1);
         return true;
@@ -114,10 +117,24 @@ internal sealed class ShelfPacker
             _shelves[best] = (s.y, s.h, s.x + w);
             return true;
         }
-        if (_nextY + h > _h) return false;
-        _shelves.Add((_nextY, h, w));
-        x = 0; y = _nextY;
-        _nextY += h;
+        if (_nextY + h <= _h)
+        {
+            _shelves.Add((_nextY, h, w));
+            x = 0; y = _nextY;
+            _nextY += h;
+            return true;
+        }
+        // No room for a new shelf: the lowest shelf still wide enough that is tall enough, however
+        // much taller (a page more would cost far more than the rows left empty there).
+        for (int i = 0; i < _shelves.Count; i++)
+        {
+            var s = _shelves[i];
+            if (s.h >= h && s.x + w <= _w && (best < 0 || s.h < _shelves[best].h)) best = i;
+        }
+        if (best < 0) return false;
+        var loose = _shelves[best];
+        x = loose.x; y = loose.y;
+        _shelves[best] = (loose.y, loose.h, loose.x + w);
         return true;
     }
 }
@@ -125,7 +142,7 @@ internal sealed class ShelfPacker
 /// <summary>Pages holding the pictures of the sprite kit (and any sprite packed on purpose).</summary>
 public static class SpriteAtlas
 {
-    internal const int PageSize = 2048;
+    internal const int PageSize = 2048, LaterRows = 256;
     private const int Pad = 4;
     private static readonly List<AtlasPage> s_pages = new();
     private static Sprite s_white;
@@ -200,11 +217,20 @@ public static class SpriteAtlas
         int x = 0, y = 0;
         foreach (var p in s_pages)
             if (p.packer.TryAdd(s.Width + 2 * Pad, s.Height + 2 * Pad, out x, out y)) { page = p; break; }
+        if (page == null && s_pages.Count > 0)
+        {
+            var last = s_pages[^1];
+            while (page == null && last.Grow())
+                if (last.packer.TryAdd(s.Width + 2 * Pad, s.Height + 2 * Pad, out x, out y)) page = last;
+        }
         if (page == null)
         {
-            page = new AtlasPage(PageSize, PageSize, true);
+            // The first page holds the kit and is whole from the start; later ones (pictures drawn
+            // after the kit, a few MB) begin short and grow as they fill.
+            page = s_pages.Count == 0 ? new AtlasPage(PageSize, PageSize, true) : new AtlasPage(PageSize, LaterRows, true, PageSize);
             s_pages.Add(page);
-            if (!page.packer.TryAdd(s.Width + 2 * Pad, s.Height + 2 * Pad, out x, out y)) return false;
+            while (!page.packer.TryAdd(s.Width + 2 * Pad, s.Height + 2 * Pad, out x, out y))
+                if (!page.Grow()) return false;
         }
         x += Pad; y += Pad;
         page.Blit(x, y, s.Width, s.Height, s.Pixels, s.Width * 4);

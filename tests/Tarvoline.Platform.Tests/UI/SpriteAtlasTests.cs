@@ -37,4 +37,43 @@ public sealed class SpriteAtlasTests
         foreach (var name in SpriteKit.Names) pages.Add(SpriteKit.Get(name).AtlasPage);
         Assert.Single(pages);
     }
+
+    /// <summary>
+    /// With no rows left for a new shelf, a picture goes into a taller shelf that still has room
+    /// across rather than being refused (which cost a whole new page).
+    /// </summary>
+    [Fact]
+    public void A_full_page_still_takes_a_picture_where_a_taller_shelf_has_room()
+    {
+        var packer = new ShelfPacker(100, 100);
+        Assert.True(packer.TryAdd(40, 60, out _, out _));             // a shelf 60 high, 60 wide left
+        Assert.True(packer.TryAdd(100, 40, out _, out int y1));        // a full-width shelf below: no rows left
+        Assert.Equal(60, y1);
+        Assert.True(packer.TryAdd(30, 20, out int x, out int y));
+        Assert.Equal((40, 0), (x, y));
+        Assert.False(packer.TryAdd(70, 20, out _, out _));             // wider than any room left
+    }
+
+    /// <summary>A page that grows keeps what it holds where it was, and packs into the new rows.</summary>
+    [Fact]
+    public void A_page_grown_keeps_its_pixels_in_place_and_takes_more()
+    {
+        var page = new AtlasPage(4, 2, false, 8);
+        var px = new byte[4 * 2 * 4];
+        for (int i = 0; i < px.Length; i++) px[i] = (byte)(i + 1);
+        page.Blit(0, 0, 4, 2, px, 16);
+        Assert.True(page.packer.TryAdd(4, 2, out _, out _));
+        Assert.False(page.packer.TryAdd(4, 2, out _, out _));
+
+        Assert.True(page.Grow());
+        Assert.Equal(4, page.Height);
+        Assert.Equal(px, page.Pixels[..px.Length]);
+        Assert.All(page.Pixels[px.Length..], b => Assert.Equal(0, b));
+        Assert.True(page.packer.TryAdd(4, 2, out _, out int y));
+        Assert.Equal(2, y);
+
+        Assert.True(page.Grow());
+        Assert.False(page.Grow());                                      // 8 rows: as high as it may grow
+        Assert.Equal(8, page.Height);
+    }
 }
