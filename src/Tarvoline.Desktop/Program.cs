@@ -129,7 +129,7 @@ public static class Program
                 {
                     foreach (var a in script.Due(now))
                     {
-                        int code = Perform(host, a);
+                        int code = script.Perform(host, a);
                         if (code < 0) continue;
                         exitCode = code;
                         host.Quit();
@@ -182,85 +182,5 @@ public static class Program
         if (address != null) return (Task.FromResult(new Uri(address)), null);
         var embedded = EmbeddedScoreService.Start(profile, Tarvoline.GameConfig.Current.gamePage);
         return (embedded.Address, embedded);
-    }
-
-    /// <summary>Does one script action; -1 to go on, otherwise the exit code to stop with.</summary>
-    private static int Perform(GameHost host, ScriptAction a)
-    {
-        var input = host.world.input;
-        var center = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
-        Vector2 At(int i) => Script.ReferenceToScreen(new Vector2(
-            float.Parse(a.args[i], System.Globalization.CultureInfo.InvariantCulture),
-            float.Parse(a.args[i + 1], System.Globalization.CultureInfo.InvariantCulture)));
-        switch (a.action)
-        {
-            case "tap":
-                Script.Tap(input, a.args.Length == 2 ? At(0) : center);
-                break;
-            case "doubletap":
-            {
-                var p = a.args.Length == 2 ? At(0) : center;
-                Script.Tap(input, p);
-                Script.Tap(input, p);
-                break;
-            }
-            case "click":
-                Script.Tap(input, Tarvoline.GameStartup.ReferenceToScreen(new Vector2(
-                    float.Parse(a.args[0], System.Globalization.CultureInfo.InvariantCulture),
-                    float.Parse(a.args[1], System.Globalization.CultureInfo.InvariantCulture))));
-                break;
-            case "press":
-                if (!Script.Press(input, a.args[0], out string problem))
-                {
-                    Console.Error.WriteLine("Tarvoline: script line " + a.line + ": press " + a.args[0] + ": " + problem);
-                    return 2;
-                }
-                break;
-            case "swipe":
-                Script.Swipe(input, a.args[0].ToLowerInvariant(), center);
-                break;
-            case "key":
-            {
-                var k = Script.KeyFromName(a.args[0]);
-                input.KeyPressed(k);
-                input.KeyReleased(k);
-                break;
-            }
-            case "screenshot":
-                if (!host.backend.SaveScreenshot(a.args[0]))
-                    Log.Warning("script line " + a.line + ": screenshots need the window; skipped in headless mode");
-                break;
-            case "dump":
-                try
-                {
-                    string dir = Path.GetDirectoryName(Path.GetFullPath(a.args[0]));
-                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    File.WriteAllText(a.args[0], Tarvoline.GameStartup.Dump(host.world, host.stats));
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning("script line " + a.line + ": cannot write " + a.args[0] + ": " + ex.Message);
-                }
-                break;
-            case "quit":
-                return 0;
-            case "pad":
-            {
-                // The same key events as a real pad's buttons.
-                var k = Script.PadButton(a.args[0]);
-                input.KeyPressed(k);
-                input.KeyReleased(k);
-                break;
-            }
-            case "stick":
-                input.StickMoved(new Vector2(
-                    Math.Clamp(float.Parse(a.args[0], System.Globalization.CultureInfo.InvariantCulture), -1f, 1f),
-                    Math.Clamp(float.Parse(a.args[1], System.Globalization.CultureInfo.InvariantCulture), -1f, 1f)));
-                break;
-            case "focus":
-                host.world.services.window.ReportFocus(a.args[0].ToLowerInvariant() == "in");
-                break;
-        }
-        return -1;
     }
 }

@@ -22,7 +22,6 @@ public sealed class ScriptAction
 /// </summary>
 public sealed class Script
 {
-    public const float ReferenceWidth = 480f, ReferenceHeight = 800f;
     public readonly List<ScriptAction> actions = new();
     private int _next;
 
@@ -132,9 +131,88 @@ public sealed class Script
 
     public bool Finished => _next >= actions.Count;
 
-    /// <summary>Turns reference units (origin top-left) into screen pixels (origin bottom-left).</summary>
-    public static Func<Vector2, Vector2> ReferenceToScreen = p =>
-        new Vector2(p.X / ReferenceWidth * Screen.width, Screen.height - p.Y / ReferenceHeight * Screen.height);
+    /// <summary>
+    /// Turns reference units (origin top-left) into screen pixels (origin bottom-left) by the
+    /// canvas's rule, the one rule of every scripted position (tap, double tap and click alike).
+    /// </summary>
+    public static Vector2 ReferenceToScreen(Vector2 p) => Canvas.ReferenceToScreen(p);
+
+    /// <summary>Does one script action; -1 to go on, otherwise the exit code to stop with.</summary>
+    public int Perform(GameHost host, ScriptAction a)
+    {
+        var input = host.world.input;
+        var center = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        Vector2 At(int i) => ReferenceToScreen(new Vector2(
+            float.Parse(a.args[i], CultureInfo.InvariantCulture), float.Parse(a.args[i + 1], CultureInfo.InvariantCulture)));
+        switch (a.action)
+        {
+            case "tap":
+                Tap(input, a.args.Length == 2 ? At(0) : center);
+                break;
+            case "doubletap":
+            {
+                var p = a.args.Length == 2 ? At(0) : center;
+                Tap(input, p);
+                Tap(input, p);
+                break;
+            }
+            case "click":
+                Tap(input, At(0));
+                break;
+            case "press":
+                if (!Press(input, a.args[0], out string problem))
+                {
+                    Console.Error.WriteLine("Tarvoline: script line " + a.line + ": press " + a.args[0] + ": " + problem);
+                    return 2;
+                }
+                break;
+            case "swipe":
+                Swipe(input, a.args[0].ToLowerInvariant(), center);
+                break;
+            case "key":
+            {
+                var k = KeyFromName(a.args[0]);
+                input.KeyPressed(k);
+                input.KeyReleased(k);
+                break;
+            }
+            case "screenshot":
+                if (!host.backend.SaveScreenshot(a.args[0]))
+                    Log.Warning("script line " + a.line + ": screenshots need the window; skipped in headless mode");
+                break;
+            case "dump":
+                try
+                {
+                    string dir = Path.GetDirectoryName(Path.GetFullPath(a.args[0]));
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    File.WriteAllText(a.args[0], Tarvoline.GameStartup.Dump(host.world, host.stats));
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning("script line " + a.line + ": cannot write " + a.args[0] + ": " + ex.Message);
+                }
+                break;
+            case "quit":
+                return 0;
+            case "pad":
+            {
+                // The same key events as a real pad's buttons.
+                var k = PadButton(a.args[0]);
+                input.KeyPressed(k);
+                input.KeyReleased(k);
+                break;
+            }
+            case "stick":
+                input.StickMoved(new Vector2(
+                    Math.Clamp(float.Parse(a.args[0], CultureInfo.InvariantCulture), -1f, 1f),
+                    Math.Clamp(float.Parse(a.args[1], CultureInfo.InvariantCulture), -1f, 1f)));
+                break;
+            case "focus":
+                host.world.services.window.ReportFocus(a.args[0].ToLowerInvariant() == "in");
+                break;
+        }
+        return -1;
+    }
 
     /// <summary>
     /// Queues a real click on the shown, interactable control of that object name (at the centre of

@@ -348,10 +348,10 @@ public static class Synth
 /// Builds a one-shot effect: a buffer of a fixed length into which notes, sweeps and noise are
 /// added, then filtered and turned into a clip.
 /// <code>
-/// var coin = new SoundBuilder(0.3f)
+/// var chime = new SoundBuilder(0.3f)
 ///     .Tone(Waveform.Square, 1568f, 0f, 0.06f, Envelope.Pluck, 0.3f)
 ///     .Tone(Waveform.Square, 2093f, 0.06f, 0.16f, Envelope.Pluck, 0.3f)
-///     .LowPass(7000f).Build("coin");
+///     .LowPass(7000f).Build("chime");
 /// </code>
 /// </summary>
 public sealed class SoundBuilder

@@ -4,7 +4,7 @@ namespace Tarvoline.Platform;
 
 public enum ParticleSpace : byte
 {
-    /// <summary>Particles move with the system's object (a trail that follows the runner stays attached).</summary>
+    /// <summary>Particles move with the system's object (a trail that follows a moving object stays attached).</summary>
     Local,
     /// <summary>Particles stay where they were emitted (sparks left behind).</summary>
     World

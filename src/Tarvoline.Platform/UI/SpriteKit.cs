@@ -7,8 +7,8 @@ using SkiaSharp;
 namespace Tarvoline.Platform;
 
 /// <summary>
-/// The interface art, drawn once at start-up with vector shapes: panels, buttons, bars, small
-/// shapes, the power-up and currency icons and the eleven language flags. Every picture is drawn at
+/// The interface art, drawn once at start-up with vector shapes: panels, buttons, bars and small
+/// shapes, then the pictures a game adds with <see cref="AddPictures"/>. Every picture is drawn at
 /// <see cref="Scale"/> times its design size (so it stays crisp when the canvas scales up) and
 /// packed into the shared sprite atlas, so a screen of kit pictures draws in one batch.
 /// </summary>
@@ -20,14 +20,24 @@ public static partial class SpriteKit
     /// <summary>Pixels per design unit of the kit's pictures.</summary>
     public static float Scale { get; private set; } = 2f;
 
-    /// <summary>The eleven flag codes, in the order of the language tables.</summary>
-    public static readonly string[] FlagCodes = { "EN", "RU", "FR", "DE", "ES", "PT", "SA", "JP", "KR", "CN", "VN" };
+    private static readonly List<Action> s_added = new();
 
-    /// <summary>The icon names.</summary>
-    public static readonly string[] IconNames =
+    /// <summary>
+    /// Adds pictures of a game's own to the kit: <paramref name="draw"/> calls <see cref="Draw"/>
+    /// for each, after the kit's shapes, every time the kit is drawn (on the worker thread when it is
+    /// drawn ahead). Added after the kit was drawn, they are drawn at once. The same routine twice is
+    /// added once.
+    /// </summary>
+    public static void AddPictures(Action draw)
     {
-        "coin", "key", "hoverboard", "magnet", "sneakers", "jetpack", "multiplier", "hoverbike", "mystery_box", "head_start", "score_booster",
-    };
+        ArgumentNullException.ThrowIfNull(draw);
+        lock (SpriteAtlas.Gate)
+        {
+            if (s_added.Contains(draw)) return;
+            s_added.Add(draw);
+            if (s_sprites.Count > 0) draw();
+        }
+    }
 
     /// <summary>The button colours ("button_" + colour).</summary>
     public static readonly string[] ButtonColors = { "green", "blue", "orange", "red", "purple", "yellow", "gray" };
@@ -71,8 +81,7 @@ public static partial class SpriteKit
             {
                 BuildShapes();
                 BuildPanels();
-                BuildIcons();
-                BuildFlags();
+                foreach (var draw in s_added) draw();
                 SpriteAtlas.EndBatch();
             }
             catch
@@ -86,15 +95,12 @@ public static partial class SpriteKit
         }
     }
 
-    /// <summary>A picture of the kit by name ("panel_blue", "button_green", "coin", "flag_JP", …); null when there is none.</summary>
+    /// <summary>A picture of the kit by name ("panel_blue", "button_green", a game's own, …); null when there is none.</summary>
     public static Sprite Get(string name)
     {
         Build();
         return name != null && s_sprites.TryGetValue(name, out var s) ? s : null;
     }
-
-    /// <summary>The flag of a language code (EN RU FR DE ES PT SA JP KR CN VN).</summary>
-    public static Sprite Flag(string code) => Get("flag_" + code?.ToUpperInvariant());
 
     /// <summary>
     /// Draws a picture of <paramref name="w"/> × <paramref name="h"/> design units into a sprite;
@@ -127,43 +133,43 @@ public static partial class SpriteKit
 
     // ---------------------------------------------------------------- helpers
 
-    internal static SKColor C(uint rgb, byte a = 255) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, a);
+    public static SKColor C(uint rgb, byte a = 255) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, a);
 
-    internal static SKColor Mix(SKColor a, SKColor b, float t) => new(
+    public static SKColor Mix(SKColor a, SKColor b, float t) => new(
         (byte)(a.Red + (b.Red - a.Red) * t), (byte)(a.Green + (b.Green - a.Green) * t),
         (byte)(a.Blue + (b.Blue - a.Blue) * t), (byte)(a.Alpha + (b.Alpha - a.Alpha) * t));
 
-    internal static SKColor Lighter(SKColor c, float t) => Mix(c, SKColors.White, t);
-    internal static SKColor Darker(SKColor c, float t) => Mix(c, new SKColor(0, 0, 0, c.Alpha), t);
+    public static SKColor Lighter(SKColor c, float t) => Mix(c, SKColors.White, t);
+    public static SKColor Darker(SKColor c, float t) => Mix(c, new SKColor(0, 0, 0, c.Alpha), t);
 
-    internal static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Fill };
+    public static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Color = c, Style = SKPaintStyle.Fill };
 
-    internal static SKPaint Stroke(SKColor c, float width) => new()
+    public static SKPaint Stroke(SKColor c, float width) => new()
     {
         IsAntialias = true, Color = c, Style = SKPaintStyle.Stroke, StrokeWidth = width,
         StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
     };
 
-    internal static SKPaint Linear(float x0, float y0, float x1, float y1, params SKColor[] colors) => new()
+    public static SKPaint Linear(float x0, float y0, float x1, float y1, params SKColor[] colors) => new()
     {
         IsAntialias = true, Style = SKPaintStyle.Fill,
         Shader = SKShader.CreateLinearGradient(new SKPoint(x0, y0), new SKPoint(x1, y1), colors, null, SKShaderTileMode.Clamp),
     };
 
-    internal static SKPaint Radial(float cx, float cy, float r, params SKColor[] colors) => new()
+    public static SKPaint Radial(float cx, float cy, float r, params SKColor[] colors) => new()
     {
         IsAntialias = true, Style = SKPaintStyle.Fill,
         Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), r, colors, null, SKShaderTileMode.Clamp),
     };
 
-    internal static SKPaint Radial(float cx, float cy, float r, SKColor[] colors, float[] stops) => new()
+    public static SKPaint Radial(float cx, float cy, float r, SKColor[] colors, float[] stops) => new()
     {
         IsAntialias = true, Style = SKPaintStyle.Fill,
         Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), r, colors, stops, SKShaderTileMode.Clamp),
     };
 
     /// <summary>Draws a path with a soft drop shadow under it.</summary>
-    internal static void Shadowed(SKCanvas c, SKPath path, SKPaint paint, float dy = 3f, float blur = 3f, byte alpha = 110)
+    public static void Shadowed(SKCanvas c, SKPath path, SKPaint paint, float dy = 3f, float blur = 3f, byte alpha = 110)
     {
         using var sp = new SKPaint
         {
@@ -177,7 +183,7 @@ public static partial class SpriteKit
         c.DrawPath(path, paint);
     }
 
-    internal static void Shadow(SKCanvas c, SKPath path, float dx, float dy, float blur, byte alpha)
+    public static void Shadow(SKCanvas c, SKPath path, float dx, float dy, float blur, byte alpha)
     {
         using var sp = new SKPaint
         {
@@ -190,21 +196,21 @@ public static partial class SpriteKit
         c.Restore();
     }
 
-    internal static SKPath RoundRect(float x, float y, float w, float h, float r)
+    public static SKPath RoundRect(float x, float y, float w, float h, float r)
     {
         var p = new SKPath();
         p.AddRoundRect(new SKRoundRect(new SKRect(x, y, x + w, y + h), r, r));
         return p;
     }
 
-    internal static SKPath Circle(float cx, float cy, float r)
+    public static SKPath Circle(float cx, float cy, float r)
     {
         var p = new SKPath();
         p.AddCircle(cx, cy, r);
         return p;
     }
 
-    internal static SKPath Star(float cx, float cy, float outer, float inner, int points = 5, float rotationDeg = -90f)
+    public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5, float rotationDeg = -90f)
     {
         var p = new SKPath();
         for (int i = 0; i < points * 2; i++)
@@ -219,14 +225,14 @@ public static partial class SpriteKit
     }
 
     /// <summary>A glossy highlight over the upper part of a shape (clip to the shape first).</summary>
-    internal static void Gloss(SKCanvas c, SKRect bounds, byte alpha = 110)
+    public static void Gloss(SKCanvas c, SKRect bounds, byte alpha = 110)
     {
         using var p = Linear(0, bounds.Top, 0, bounds.MidY, new SKColor(255, 255, 255, alpha), new SKColor(255, 255, 255, 0));
         c.DrawOval(new SKRect(bounds.Left - bounds.Width * 0.1f, bounds.Top - bounds.Height * 0.35f, bounds.Right + bounds.Width * 0.1f, bounds.MidY), p);
     }
 
     /// <summary>Shapes a text with HarfBuzz and draws it centred on (cx, baseline).</summary>
-    internal static void Label(SKCanvas c, string text, float cx, float baseline, float size, SKColor fill, SKColor outline, float outlineWidth, string family = "Noto Sans", int weight = 800)
+    public static void Label(SKCanvas c, string text, float cx, float baseline, float size, SKColor fill, SKColor outline, float outlineWidth, string family = "Noto Sans", int weight = 800)
     {
         using var tf = SKFontManager.Default.MatchFamily(family, new SKFontStyle(weight, 5, SKFontStyleSlant.Upright)) ?? SKTypeface.Default;
         using var font = new SKFont(tf, size) { Edging = SKFontEdging.Antialias, Subpixel = true };
@@ -408,7 +414,7 @@ public static partial class SpriteKit
             using var path = RoundRect(0, 0, 64, 64, 18);
             c.DrawPath(path, p);
         }, new Vector4(20, 20, 20, 20));
-        // the dark rounded plate of the score and coin counters
+        // the dark rounded plate of a counter
         Draw("hud_plate", 64, 48, c =>
         {
             using var body = RoundRect(2, 2, 60, 42, 20);

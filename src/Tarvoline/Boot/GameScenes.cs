@@ -49,7 +49,7 @@ public static class GameScenes
     private static void ForgetScene()
     {
         Templates = null;
-        s_pendingContent.Clear();
+        PersistentContent.ForgetScene();
         CharacterContent.ForgetScene();
         PickupContent.ForgetScene();
         UiContent.ForgetScene();
@@ -66,6 +66,7 @@ public static class GameScenes
         // atlas's plain white comes first: the notice's backdrop draws with it, and the kit holds the
         // atlas while it draws (asked for later, it would keep the first frame waiting about 0.3 s).
         _ = SpriteAtlas.White;
+        UiKit.AddPictures();
         SpriteKit.BeginBuild();
         SoundContent.BeginBuild();
         EnsureBridge();
@@ -163,68 +164,20 @@ public static class GameScenes
         var pool = new SceneObject("PoolTerrains");
         var creator = pool.AddComponent<CreatePoolTerrains>();
 
-        s_pendingContent.Clear();
-        // The themes and the pool's segment designs (the loading screen fills the pool from them): the
-        // longest piece (the track's content tables are made on first use), built in a frame of its own
-        // once the splash is on the screen.
-        TrackDesignsReady = false;
-        s_pendingContent.Enqueue(() =>
-        {
-            creator.listSceneTerrain = TrackContent.Themes();
-            creator.listTypeTerrain = TrackContent.BuildSegmentDesigns(templates);
-            TrackDesignsReady = true;
-        });
-        s_pendingContent.Enqueue(() =>
-        {
-            var catalogue = new SceneObject("ListCharacterUse");
-            var list = catalogue.AddComponent<ListCharacterUse>();
-            list.listHeroUse = CharacterContent.BuildHeroes(templates);
-            list.listSkisUse = CharacterContent.BuildHoverboards(templates);
-            Modules.listHeroUse = list.listHeroUse;
-            Modules.listSkisUse = list.listSkisUse;
-        });
-        s_pendingContent.Enqueue(() =>
-        {
-            var others = new SceneObject("PoolOthers");
-            Modules.poolOthers = others;
-            var high = others.AddComponent<HighItemsController>();
-            PickupContent.BuildPools(high, others.transform);
-        });
-        s_pendingContent.Enqueue(() =>
-        {
-            var resources = SoundContent.BuildResourceList();
-            Modules.listResources = resources;
-            // Mission and letter tokens, and the sounds the world's own pieces carry.
-            var lists = resources.GetComponent<ListResourcesGame>();
-            if (lists != null)
-            {
-                lists.listMissions = PickupContent.BuildMissionTemplates();
-                lists.listChallenge = PickupContent.BuildChallengeTemplates();
-            }
-            TrackContent.HornClip = SoundContent.Horn;
-            PickupContent.CoinCollectClip = SoundContent.Coin;
-        });
+        PersistentContent.Queue(templates, creator);
     }
-
-    private static readonly Queue<Action> s_pendingContent = new();
 
     /// <summary>The themes and segment designs the pool is filled from are built.</summary>
-    public static bool TrackDesignsReady { get; internal set; }
+    public static bool TrackDesignsReady { get => PersistentContent.TrackDesignsReady; internal set => PersistentContent.TrackDesignsReady = value; }
 
     /// <summary>True while content queued by the loading scene is still to be built.</summary>
-    public static bool ContentPending => s_pendingContent.Count > 0;
+    public static bool ContentPending => PersistentContent.Pending;
 
     /// <summary>Builds the next queued piece of content (the loading screen calls it once a frame).</summary>
-    public static void BuildNextContent()
-    {
-        if (s_pendingContent.Count > 0) s_pendingContent.Dequeue()();
-    }
+    public static void BuildNextContent() => PersistentContent.BuildNext();
 
     /// <summary>Builds whatever queued content is left, at once.</summary>
-    public static void FinishContent()
-    {
-        while (s_pendingContent.Count > 0) s_pendingContent.Dequeue()();
-    }
+    public static void FinishContent() => PersistentContent.Finish();
 
     // ---- MainGame ----
 

@@ -33,6 +33,7 @@ public static class GameStartup
     public static void Start(World world, StartOptions o)
     {
         StartClock.Begin();
+        GameLayers.Register();
         string dir = o.profileDir ?? DefaultProfileDir();
         Directory.CreateDirectory(dir);
         // The whole log, debug lines too, in the profile folder (rotating).
@@ -104,8 +105,6 @@ public static class GameStartup
         Log.CloseFile();
     }
 
-    /// <summary>Maps reference units (480 × 800, origin top-left) to screen pixels for scripted clicks.</summary>
-    public static Vector2 ReferenceToScreen(Vector2 p) => Canvas.ReferenceToScreen(p);
 
     public static string Dump(World world, FrameStats stats) => GameDump.Write(world, stats);
 

@@ -111,7 +111,7 @@ public static partial class CharacterContent
         r.lodDistance = LighterBeyond;
     }
 
-    private static readonly int s_heroLayer = Layers.NameToLayer("KRV-Hero");
+    private static readonly int s_heroLayer = GameLayers.Hero;
 
     /// <summary>
     /// A part: the unit primitive scaled to <paramref name="size"/>, centred at <paramref name="pos"/> under

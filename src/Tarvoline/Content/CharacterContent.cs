@@ -13,7 +13,7 @@ public static partial class CharacterContent
     /// <summary>Runner height in world units (the collision shape's height).</summary>
     public const float HeroHeight = 2.6f;
 
-    private static readonly int s_terrainMask = Layers.GetMask("KRV-Terrain", "KRV-Barrier");
+    private static readonly int s_terrainMask = (1 << GameLayers.Terrain) | (1 << GameLayers.Barrier);
 
     /// <summary>Builds the character templates (under <paramref name="parent"/>) in catalogue order.</summary>
     public static List<SceneObject> BuildHeroes(Transform parent)

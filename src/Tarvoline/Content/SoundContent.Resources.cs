@@ -26,7 +26,8 @@ public static partial class SoundContent
         var root = new SceneObject("ListResourcesGame", parent);
         var list = root.AddComponent<ListResourcesGame>();
 
-        foreach (var code in AllLanguages.listLangShort) list.listIconLang.Add(SpriteKit.Flag(code));
+        UiKit.AddPictures();
+        foreach (var code in AllLanguages.listLangShort) list.listIconLang.Add(LanguageFlags.Of(code));
         list.listFontLangA = AllLanguages.DefaultFontsA();
         list.listFontLangB = AllLanguages.DefaultFontsB();
         foreach (var n in ItemIconNames) list.listIconItem.Add(SpriteKit.Get(n));

@@ -51,9 +51,9 @@ public static partial class TrackContent
     }
 
     /// <summary>Layer indices used by the track.</summary>
-    internal static readonly int TerrainLayer = Layers.NameToLayer("KRV-Terrain");
-    internal static readonly int BarrierLayer = Layers.NameToLayer("KRV-Barrier");
-    internal static readonly int NightLayer = Layers.NameToLayer("KRV-Night");
+    internal static readonly int TerrainLayer = GameLayers.Terrain;
+    internal static readonly int BarrierLayer = GameLayers.Barrier;
+    internal static readonly int NightLayer = GameLayers.Night;
 
     /// <summary>x of a lane (−1, 0, 1).</summary>
     internal static float LaneX(int lane) => lane * Lane;

@@ -92,7 +92,7 @@ public static partial class UiContent
         var podium = new SceneObject("Podium", root);
         podium.transform.position = at - new Vector3(0, 0.13f, 0);
         var top = CharacterContent.MeshObject("Top", podium.transform, MeshBuilder.Cylinder(1.15f, 0.24f, 40, new Color(0.95f, 0.96f, 1f, 1)));
-        top.layer = Layers.NameToLayer("KRV-Hero");
+        top.layer = GameLayers.Hero;
         var rim = CharacterContent.MeshObject("Rim", podium.transform, MeshBuilder.Cylinder(1.27f, 0.14f, 40, new Color(1f, 0.78f, 0.2f, 1)));
         rim.transform.localPosition = new Vector3(0, -0.15f, 0);
         rim.layer = top.layer;

@@ -25,7 +25,6 @@ public static partial class UiContent
         setting.listLanguages = list;
         setting.curvedWorld = Modules.GetChildObject(page.containMainGame, "CurvedWorld");
         languages.settingBox = settings;
-        languages.pauseBox = page.mesPauseGame;
 
         // The master sound switch: its two faces sit in the dialog, its keeper on the always-shown
         // canvas so that the stored state rules the volume whether the dialog is open or not.
@@ -188,6 +187,10 @@ public static partial class UiContent
     {
         var d = UiKit.Dialog(canvas, "ListLanguageBox", new Vector2(SettingsWidth, 540));
         var l = languages = d.root.AddComponent<MessageListLanguage>();
+        // The pages and dialogs built here redraw when the language changes (a static routine:
+        // the news keeps no page alive).
+        Modules.LanguageChanged -= RedrawAllLanguage;
+        Modules.LanguageChanged += RedrawAllLanguage;
         l.textTitle = d.title;
         UiKit.Listen(d.close, l, nameof(MessageListLanguage.CloseListLanguage));
 

@@ -56,12 +56,20 @@ public static class UiKit
 
     private static bool s_built;
 
+    /// <summary>Adds the game's icons and flags to the sprite kit (before it is drawn, so they are drawn with it).</summary>
+    public static void AddPictures()
+    {
+        SpriteKit.AddPictures(GameIcons.DrawAll);
+        SpriteKit.AddPictures(LanguageFlags.DrawAll);
+    }
+
     /// <summary>Builds the sprite kit and the game's own pictures, and registers fonts and icons when nothing did.</summary>
     public static void Ensure()
     {
         if (!s_built)
         {
             s_built = true;
+            AddPictures();
             SpriteKit.Build();
             if (SpriteKit.Get("home") == null) DrawGameSprites();
         }
@@ -70,7 +78,7 @@ public static class UiKit
         if (AllLanguages.listIconLang.Count < AllLanguages.LanguageCount)
         {
             AllLanguages.listIconLang = new List<Sprite>();
-            foreach (var code in SpriteKit.FlagCodes) AllLanguages.listIconLang.Add(SpriteKit.Flag(code));
+            foreach (var code in AllLanguages.listLangShort) AllLanguages.listIconLang.Add(LanguageFlags.Of(code));
         }
         // Power-up icons in the order the runner asks for them: hoverboard, sneakers, magnet, jetpack, multiplier, hoverbike.
         if (Modules.listIconItem.Count == 0)

@@ -8,6 +8,18 @@ public static partial class Modules
     /// <summary>Raised by <see cref="ResetGame"/> when the opponent loader is to start again (the online part listens).</summary>
     public static event Action OpponentsReset;
 
+    /// <summary>Raised at the end of <see cref="ResetGame"/>: the run's pickups go back to their start.</summary>
+    public static event Action GameReset;
+
+    /// <summary>
+    /// Raised when a revive begins, before the run's power-ups are switched off: the runner takes
+    /// off what it wears (a multiplier in use still counts in the score multiplier here).
+    /// </summary>
+    public static event Action Reviving;
+
+    /// <summary>Raised once a revive has set the run going again: the runner and the chaser start over.</summary>
+    public static event Action Revived;
+
     public static void ResetGame()
     {
         statusGame = StatusGame.menu;
@@ -34,7 +46,6 @@ public static partial class Modules
         ResetChallenge();
         panelCrackGlass?.SetActive(false);
 
-        if (listResources == null) listResources = ListCharacterUse.Instance?.sceneObject;
         OpponentsReset?.Invoke();
 
         panelHighScoreNow?.SetActive(false);
@@ -60,7 +71,7 @@ public static partial class Modules
         DestroyChildren(containButtonBuy);
         DestroyChildren(containMesItems);
         if (textXPointPlay != null) textXPointPlay.text = "x" + xPointPlayer;
-        HighItemsController.Instance?.ResetAllItems();
+        GameReset?.Invoke();
         startViewOnline = false;
     }
 
@@ -101,19 +112,15 @@ public static partial class Modules
 
     private static void Revive()
     {
-        var hero = mainCharacter?.GetComponent<HeroController>();
-        hero?.ResetItemUse();
+        Reviving?.Invoke();
         RebornGame();
-        hero?.ReStart();
         if (parReborn != null)
         {
             parReborn.SetActive(true);
             parReborn.GetComponentInChildren<ParticleSystem>(true)?.Play();
         }
         PlayAudioClipFree(audioParReborn, false);
-        if (mainCharacter != null) HeroController.ClearAround(mainCharacter.transform.position, rangeReborn * speedGame);
-        PageMainGame.Main?.createEnemyLeft?.GetComponent<EnemyController>()?.ReStart(false);
-        if (hero != null) hero.statusHero = StatusHero.run;
+        Revived?.Invoke();
     }
 
     /// <summary>Banks the run (restart point, best score, coins) and opens the mystery-box or results page.</summary>

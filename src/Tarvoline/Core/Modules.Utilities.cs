@@ -81,14 +81,12 @@ public static partial class Modules
             if (skip == null || !skip.Contains(c.name)) SetAllRenderer(c, skip, value);
     }
 
-    public static void SetLayer(SceneObject o, string layerName, bool includeChildren)
+    public static void SetLayer(SceneObject o, int layer, bool includeChildren)
     {
-        if (o == null) return;
-        int layer = Layers.NameToLayer(layerName);
-        if (layer < 0) return;
+        if (o == null || layer < 0) return;
         o.layer = layer;
         if (!includeChildren) return;
-        foreach (var c in o.transform.children) SetLayer(c.sceneObject, layerName, true);
+        foreach (var c in o.transform.children) SetLayer(c.sceneObject, layer, true);
     }
 
     /// <summary>A one-shot sound on a free source of the shared pool; coin sounds rise in pitch when taken quickly.</summary>

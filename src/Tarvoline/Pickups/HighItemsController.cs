@@ -34,10 +34,12 @@ public class HighItemsController : Component
         if (Instance != null && !ReferenceEquals(Instance, this)) Destroy(Instance.sceneObject);
         Instance = this;
         DontDestroyOnLoad(sceneObject);
+        Modules.GameReset += ResetAllItems;
     }
 
     protected override void OnDestroy()
     {
+        Modules.GameReset -= ResetAllItems;
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 

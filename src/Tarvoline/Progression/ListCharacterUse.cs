@@ -22,6 +22,8 @@ public class ListCharacterUse : Component
     {
         Modules.listHeroUse = listHeroUse;
         Modules.listSkisUse = listSkisUse;
+        // Without the game's resource list, the catalogue stands in for it.
+        if (Modules.listResources == null) Modules.listResources = sceneObject;
     }
 
     protected override void OnDestroy()

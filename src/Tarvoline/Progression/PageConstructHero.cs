@@ -375,7 +375,7 @@ public class PageConstructHero : Component
         if (heroChooseShow != null) { DestroyImmediate(heroChooseShow); heroChooseShow = null; }
         var template = Modules.listHeroUse[i];
         var copy = DisplayCopy(template, pointShowHero, new Vector3(0, 180, 0), scaleShowHero);
-        Modules.SetLayer(copy, "KRV-Hero", true);
+        Modules.SetLayer(copy, GameLayers.Hero, true);
         var hc = HeroOf(copy);
         hc.SetupShowMenu(2);
         hc.CallAniMenu(hc.aniIdleMenu, 1, true);
@@ -430,7 +430,7 @@ public class PageConstructHero : Component
             Modules.RemoveModelUseItem(preview.transform, "Skis");
             Modules.SetModelUseItem(preview.transform, hc.codeBody, hc.mySkis, "Skis", true);
             Quiet(preview);
-            Modules.SetLayer(preview, "KRV-Hero", true);
+            Modules.SetLayer(preview, GameLayers.Hero, true);
             foreach (var o in hc.listObjectHide) o?.SetActive(false);
             preview.GetComponent<RotateZModels>()?.SetStart();
         }
@@ -641,7 +641,7 @@ public class ChangeImageClick : Component
             if (spriteFrontButton != null) image.sprite = spriteFrontButton;
             image.color = colorFontButton;
         }
-        if (transform.childCount > 0) Modules.SetLayer(transform.GetChild(0).sceneObject, "Default", true);
+        if (transform.childCount > 0) Modules.SetLayer(transform.GetChild(0).sceneObject, Layers.Default, true);
         if (turntable != null) turntable.turning = true;
         if (shot != null) shot.continuous = true;
     }
@@ -653,7 +653,7 @@ public class ChangeImageClick : Component
             if (spriteOriginButton != null) image.sprite = spriteOriginButton;
             image.color = colorOriginButton;
         }
-        if (transform.childCount > 0) Modules.SetLayer(transform.GetChild(0).sceneObject, "KRV-Night", true);
+        if (transform.childCount > 0) Modules.SetLayer(transform.GetChild(0).sceneObject, GameLayers.Night, true);
         if (turntable != null) { turntable.turning = false; turntable.ResetToStart(); }
         if (shot != null) { shot.continuous = false; shot.Refresh(); }
     }

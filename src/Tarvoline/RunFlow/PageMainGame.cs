@@ -47,11 +47,60 @@ public partial class PageMainGame : Component
     /// <summary>The page on the main camera.</summary>
     public static PageMainGame Main => Camera.main?.GetComponent<PageMainGame>();
 
+    protected override void OnDestroy()
+    {
+        Modules.Reviving -= RunnerDropsItsPowerUps;
+        Modules.Revived -= RunnerAndChaserStartAgain;
+        Modules.SensitivityChanged -= ApplySensitivity;
+        Modules.LanguageChanged -= RedrawInTheNewLanguage;
+    }
+
+    /// <summary>The sensitivity setting shortens or lengthens the swipes this page takes.</summary>
+    internal void ApplySensitivity()
+    {
+        if (!IsTheRunsPage) return;
+        int delta = Modules.SensitivitySwipeDelta();
+        minSwipeDistX = originSwipeDistX + delta;
+        minSwipeDistY = originSwipeDistY + delta;
+    }
+
+    private void RedrawInTheNewLanguage()
+    {
+        if (!IsTheRunsPage) return;
+        ChangeAllLanguage();
+        mesPauseGame?.GetComponent<MessagePauseGame>()?.UpdateLanguages();
+    }
+
+    private HeroController Runner => Modules.mainCharacter != null ? Modules.mainCharacter.GetComponent<HeroController>() : null;
+
+    // A revive: the runner takes off what it wears, then it starts again with the track around it
+    // cleared, and the chaser starts again behind it.
+    private void RunnerDropsItsPowerUps()
+    {
+        if (IsTheRunsPage) Runner?.ResetItemUse();
+    }
+
+    private bool IsTheRunsPage => Main == null || ReferenceEquals(Main, this);
+
+    private void RunnerAndChaserStartAgain()
+    {
+        if (!IsTheRunsPage) return;
+        var hero = Runner;
+        hero?.ReStart();
+        if (hero != null) HeroController.ClearAround(hero.transform.position, Modules.rangeReborn * Modules.speedGame);
+        if (createEnemyLeft != null) createEnemyLeft.GetComponent<EnemyController>()?.ReStart(false);
+        if (hero != null) hero.statusHero = StatusHero.run;
+    }
+
     protected override void Awake()
     {
+        Modules.Reviving += RunnerDropsItsPowerUps;
+        Modules.Revived += RunnerAndChaserStartAgain;
+        Modules.SensitivityChanged += ApplySensitivity;
+        Modules.LanguageChanged += RedrawInTheNewLanguage;
         originSwipeDistY = minSwipeDistY;
         originSwipeDistX = minSwipeDistX;
-        Modules.UpdateValueSensitivity(this);
+        ApplySensitivity();
 
         Modules.containMainGame = containMainGame;
         Modules.containHeroConstruct = containHeroConstruct;

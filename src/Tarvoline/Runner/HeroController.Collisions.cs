@@ -15,7 +15,7 @@ public enum TypeCollider
 
 public partial class HeroController
 {
-    private static readonly int s_barrierMask = Layers.GetMask("KRV-Barrier");
+    private static readonly int s_barrierMask = 1 << GameLayers.Barrier;
     private readonly List<Collider> _nearby = new(32);
 
     // ---- contact begins ----

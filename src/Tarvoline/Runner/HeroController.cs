@@ -76,7 +76,7 @@ public partial class HeroController : Component
     public int indexChallenge = -1;
 
     private Rigidbody _body;
-    private static readonly int s_terrainLayer = Layers.NameToLayer("KRV-Terrain");
+    private static readonly int s_terrainLayer = GameLayers.Terrain;
 
     public Rigidbody body => _body != null ? _body : (_body = GetComponent<Rigidbody>());
 

@@ -15,7 +15,7 @@ public class BonusRoadDown : Component
     public bool startRunStart, startRunEnd, startRunTrap;
 
     private float _restY = float.NaN;
-    private static readonly int s_heroLayer = Layers.NameToLayer("KRV-Hero");
+    private static readonly int s_heroLayer = GameLayers.Hero;
 
     private Transform Piece => (parentTran != null ? parentTran : sceneObject).transform;
 

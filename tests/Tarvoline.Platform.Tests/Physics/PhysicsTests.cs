@@ -5,6 +5,13 @@ namespace Tarvoline.Platform.Tests.Physics;
 
 public class PhysicsTests
 {
+    static PhysicsTests()
+    {
+        Layers.Define("Runner");
+        Layers.Define("Obstacle");
+        Layers.Define("Ground");
+    }
+
     private sealed class Events : Component
     {
         public readonly List<string> log = new();
@@ -27,7 +34,7 @@ public class PhysicsTests
 
     private static (SceneObject body, Rigidbody rb, Events ev) Runner(Vector3 pos)
     {
-        var so = new SceneObject("runner") { layer = Layers.NameToLayer("KRV-Hero") };
+        var so = new SceneObject("runner") { layer = Layers.NameToLayer("Runner") };
         so.transform.position = pos;
         var rb = so.AddComponent<Rigidbody>();
         var ev = so.AddComponent<Events>();
@@ -96,12 +103,12 @@ public class PhysicsTests
     public void Ray_casts_honour_layer_masks_rotation_and_start_inside()
     {
         using var t = new TestWorld();
-        var ramp = Box("ramp", new Vector3(0, 0, 10), new Vector3(4, 0.5f, 8), "KRV-Barrier");
+        var ramp = Box("ramp", new Vector3(0, 0, 10), new Vector3(4, 0.5f, 8), "Obstacle");
         ramp.transform.rotation = MathX.Euler(-20, 0, 0); // rises towards +z
-        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), "KRV-Terrain");
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), "Ground");
 
-        int terrain = Layers.GetMask("KRV-Terrain");
-        int barrier = Layers.GetMask("KRV-Barrier");
+        int terrain = Layers.GetMask("Ground");
+        int barrier = Layers.GetMask("Obstacle");
         Assert.True(Platform.Physics.Raycast(new Vector3(0, 10, 12), -Vector3.UnitY, out var hit, 100, barrier));
         Assert.Equal("ramp", hit.collider.name);
         Assert.True(hit.point.Y > 0.5f, "the ramp is higher further along");
@@ -119,11 +126,11 @@ public class PhysicsTests
     public void Overlap_sphere_finds_colliders_by_layer_and_bounds_contain()
     {
         using var t = new TestWorld();
-        Box("near", new Vector3(0, 0, 5), Vector3.One, "KRV-Barrier");
-        Box("far", new Vector3(0, 0, 30), Vector3.One, "KRV-Barrier");
+        Box("near", new Vector3(0, 0, 5), Vector3.One, "Obstacle");
+        Box("far", new Vector3(0, 0, 30), Vector3.One, "Obstacle");
         Box("other", new Vector3(1, 0, 0), Vector3.One, "Default");
         var found = new List<Collider>();
-        Platform.Physics.OverlapSphere(Vector3.Zero, 15, found, Layers.GetMask("KRV-Barrier"));
+        Platform.Physics.OverlapSphere(Vector3.Zero, 15, found, Layers.GetMask("Obstacle"));
         Assert.Equal(new[] { "near" }, found.Select(c => c.name));
         Assert.True(found[0].bounds.Contains(new Vector3(0.4f, 0.4f, 5.4f)));
         Assert.False(found[0].bounds.Contains(new Vector3(0, 0, 5.6f)));

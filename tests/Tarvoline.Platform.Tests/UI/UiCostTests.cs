@@ -17,7 +17,7 @@ public sealed class UiCostTests
         {
             var row = UiBuild.Image(c.transform, "Row" + i, new Vector2(0.5f, 1), new Vector2(0, -40 - i * 60), new Vector2(400, 50), SpriteKit.Get("button_blue"));
             row.sceneObject.AddComponent<Button>();
-            UiBuild.Image(row.transform, "Icon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(40, 40), SpriteKit.Get(SpriteKit.IconNames[i % 11]));
+            UiBuild.Image(row.transform, "Icon", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(40, 40), SpriteKit.Get(SamplePictures.IconNames[i % 11]));
             var t = UiBuild.Text(row.transform, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 50),
                 i % 3 == 0 ? "Score <color=orange>" + (i * 111) + "</color>" : i % 3 == 1 ? "عربى 123" : "日本語 한국어 中文", 22);
             t.outlineWidth = i % 2;

@@ -44,7 +44,7 @@ public sealed class UiScreenshotTests
             var (code, name, font) = Languages[i];
             var row = UiBuild.Image(list, "Row" + code, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(410, 41), SpriteKit.Get("rounded"),
                 i % 2 == 0 ? new Color(1, 1, 1, 0.95f) : new Color(0.9f, 0.94f, 1f, 0.95f));
-            UiBuild.Image(row.transform, "Flag", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(51, 35), SpriteKit.Flag(code));
+            UiBuild.Image(row.transform, "Flag", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(51, 35), SamplePictures.Flag(code));
             var t = UiBuild.Text(row.transform, "Name", new Vector2(0, 0.5f), new Vector2(80 + 150, 0), new Vector2(300, 41), name, 24, font,
                 TextAnchor.MiddleLeft, new Color(0.12f, 0.1f, 0.25f, 1f));
             rows.Add(t);
@@ -62,7 +62,7 @@ public sealed class UiScreenshotTests
         grid.cellSize = new Vector2(56, 56);
         grid.spacing = new Vector2(8, 6);
         grid.childAlignment = TextAnchor.MiddleCenter;
-        foreach (var n in SpriteKit.IconNames)
+        foreach (var n in SamplePictures.IconNames)
         {
             var img = UiBuild.Image(icons, n, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56), SpriteKit.Get(n));
             img.preserveAspect = true;
@@ -70,7 +70,7 @@ public sealed class UiScreenshotTests
         // a radial timer around the coin and a bar
         var ring = UiBuild.Image(root, "Ring", new Vector2(0, 0), new Vector2(40, 48), new Vector2(60, 60), SpriteKit.Get("ring"), new Color(1f, 0.8f, 0.2f, 1f));
         ring.type = ImageType.Filled; ring.fillMethod = FillMethod.Radial360; ring.fillOrigin = 2; ring.fillAmount = 0.7f;
-        UiBuild.Image(ring.transform, "Coin", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40), SpriteKit.Get("coin"));
+        UiBuild.Image(ring.transform, "Coin", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40), SpriteKit.Get(SamplePictures.Coin));
         var barBg = UiBuild.Image(root, "Bar", new Vector2(0, 0), new Vector2(150, 62), new Vector2(160, 22), SpriteKit.Get("bar_bg"));
         var fill = UiBuild.Image(barBg.transform, "Fill", new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(120, 22), SpriteKit.Get("bar_fill"), new Color(0.3f, 0.9f, 0.4f, 1f));
         var score = UiBuild.Text(root, "Rich", new Vector2(0, 0), new Vector2(150, 30), new Vector2(180, 28), "Score <color=orange>1234</color> <color=lime>x2</color>", 20,
@@ -152,7 +152,7 @@ public sealed class UiScreenshotTests
         {
             var row = UiBuild.Image(content, n, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(252, 56), SpriteKit.Get("button_blue"));
             row.sceneObject.AddComponent<Button>();
-            UiBuild.Image(row.transform, "Coin", new Vector2(0, 0.5f), new Vector2(30, 3), new Vector2(36, 36), SpriteKit.Get("coin"));
+            UiBuild.Image(row.transform, "Coin", new Vector2(0, 0.5f), new Vector2(30, 3), new Vector2(36, 36), SpriteKit.Get(SamplePictures.Coin));
             var t = UiBuild.Text(row.transform, "Name", new Vector2(0.5f, 0.5f), new Vector2(20, 3), new Vector2(180, 50), n, 22,
                 new Font("Noto Sans Display", 700), TextAnchor.MiddleLeft, Color.white);
             t.outlineWidth = 1.2f; t.outlineColor = new Color(0.05f, 0.2f, 0.5f, 1);
@@ -167,7 +167,7 @@ public sealed class UiScreenshotTests
         foreach (var (method, amount, origin) in new[] { (FillMethod.Radial360, 0.75f, 2), (FillMethod.Radial180, 0.6f, 0), (FillMethod.Radial90, 0.5f, 0), (FillMethod.Vertical, 0.4f, 0), (FillMethod.Horizontal, 0.3f, 0) })
         {
             var img = UiBuild.Image(root, method.ToString(), new Vector2(0, 1), new Vector2(x, -90), new Vector2(100, 100),
-                method == FillMethod.Radial360 ? SpriteKit.Get("ring") : SpriteKit.Get("coin"), method == FillMethod.Radial360 ? new Color(1f, 0.8f, 0.2f, 1) : Color.white);
+                method == FillMethod.Radial360 ? SpriteKit.Get("ring") : SpriteKit.Get(SamplePictures.Coin), method == FillMethod.Radial360 ? new Color(1f, 0.8f, 0.2f, 1) : Color.white);
             img.type = ImageType.Filled; img.fillMethod = method; img.fillAmount = amount; img.fillOrigin = origin;
             fills.Add(img);
             x += 120;
@@ -200,7 +200,7 @@ public sealed class UiScreenshotTests
 
         // the score and coin counters of the run
         var plate = UiBuild.Image(root, "Coins", new Vector2(1, 1), new Vector2(-130, -50), new Vector2(220, 56), SpriteKit.Get("hud_plate"));
-        UiBuild.Image(plate.transform, "Coin", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(46, 46), SpriteKit.Get("coin"));
+        UiBuild.Image(plate.transform, "Coin", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(46, 46), SpriteKit.Get(SamplePictures.Coin));
         var coins = UiBuild.Text(plate.transform, "Count", new Vector2(1, 0.5f), new Vector2(-85, 2), new Vector2(150, 50), "12 345", 32,
             new Font("Noto Sans Display", 800), TextAnchor.MiddleRight, Color.white);
         coins.useGradient = true; coins.gradientColor = new Color(1f, 0.78f, 0.15f, 1f);

@@ -109,7 +109,7 @@ public class TrackContentTests : IClassFixture<TrackContentTests.Built>
     [Fact]
     public void Every_colliding_part_is_a_scaled_unit_box_with_barrier_information_under_an_obstacle_root()
     {
-        int barrierLayer = Layers.NameToLayer("KRV-Barrier");
+        int barrierLayer = GameLayers.Barrier;
         foreach (var seg in _b.designs)
         {
             var info = seg.GetComponent<TerrainInformation>();
@@ -123,7 +123,7 @@ public class TrackContentTests : IClassFixture<TrackContentTests.Built>
                 if (bi == null)
                 {
                     // Ground, tunnel roofs, bonus tiles: surfaces, never on the obstacle layer.
-                    Assert.Equal(Layers.NameToLayer("KRV-Terrain"), col.sceneObject.layer);
+                    Assert.Equal(GameLayers.Terrain, col.sceneObject.layer);
                     continue;
                 }
                 Assert.Equal(barrierLayer, col.sceneObject.layer);

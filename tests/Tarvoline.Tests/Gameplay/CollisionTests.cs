@@ -145,7 +145,7 @@ public class CollisionTests
         var hero = g.Hero;
         float y = hero.transform.position.Y;
         // Something of the obstacle layer where the runner steps (a trigger: it makes no contact of its own).
-        var block = new SceneObject("block") { layer = Layers.NameToLayer("KRV-Barrier") };
+        var block = new SceneObject("block") { layer = GameLayers.Barrier };
         block.transform.position = new Vector3(0.1f, y + 1, 0);
         block.transform.localScale = new Vector3(1, 3, 1);
         block.AddComponent<BoxCollider>().isTrigger = true;

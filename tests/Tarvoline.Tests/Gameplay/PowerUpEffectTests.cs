@@ -172,7 +172,7 @@ public class PowerUpEffectTests
         HoldTheRoad();
         // An obstacle in the runner's lane coming at it, body high.
         var obstacle = new SceneObject("obstacle");
-        var part = new SceneObject("part", obstacle.transform) { layer = Layers.NameToLayer("KRV-Barrier") };
+        var part = new SceneObject("part", obstacle.transform) { layer = GameLayers.Barrier };
         part.transform.localScale = new Vector3(3, 2, 1);
         part.AddComponent<BoxCollider>();
         var info = part.AddComponent<BarrierInformation>();

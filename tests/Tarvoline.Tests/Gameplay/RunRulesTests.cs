@@ -50,7 +50,7 @@ public class RunRulesTests
             var root = new SceneObject(name);
             var bc = root.AddComponent<BarrierController>();
             bc.startNow = true;
-            var part = new SceneObject("part", root.transform) { layer = Layers.NameToLayer("KRV-Barrier") };
+            var part = new SceneObject("part", root.transform) { layer = GameLayers.Barrier };
             part.transform.position = new Vector3(10, 20, z); // out of the runner's way
             part.AddComponent<BoxCollider>();
             var info = part.AddComponent<BarrierInformation>();

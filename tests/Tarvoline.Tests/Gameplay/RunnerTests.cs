@@ -100,7 +100,7 @@ public class RunnerTests
     {
         using var g = new GameFixture();
         Modules.containMainGame = new SceneObject("main");
-        int terrain = Layers.NameToLayer("KRV-Terrain");
+        int terrain = GameLayers.Terrain;
         if (under != Under.Nothing)
         {
             var ground = new SceneObject("ground") { layer = terrain };
@@ -116,7 +116,7 @@ public class RunnerTests
         var shadow = character.AddComponent<ShadowFixed>();
         shadow.fakeShadow = new SceneObject("blob");
         shadow.fakeShadow.SetActive(false);
-        shadow.colliderAllow = Layers.GetMask("KRV-Terrain");
+        shadow.colliderAllow = 1 << GameLayers.Terrain;
         for (int i = 0; i < 3; i++) g.world.Frame(1 / 60f);
 
         if (float.IsNaN(shadowY)) Assert.True(shadow.shadowShow == null || !shadow.shadowShow.activeSelf);

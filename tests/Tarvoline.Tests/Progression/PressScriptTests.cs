@@ -66,7 +66,7 @@ public class PressScriptTests : IDisposable
     public void Coins_the_autopilot_earned_buy_an_upgrade_and_a_head_start_that_the_next_start_still_has()
     {
         string profile = Path.Combine(_dir, "profile");
-        string earned = Path.Combine(_dir, "earned.json"), before = Path.Combine(_dir, "before.json"),
+        string earned = Path.Combine(_dir, "earned.json"), start = Path.Combine(_dir, "start.json"), before = Path.Combine(_dir, "before.json"),
             bought = Path.Combine(_dir, "bought.json"), again = Path.Combine(_dir, "again.json");
         // No score service answers (a refused address), so the autopilot's runs are the same every time.
         Assert.Equal(0, Run("--headless", "--bot", "--seconds", "600", "--seed", "1", "--profile", profile, "--score-service", "http://127.0.0.1:9/",
@@ -76,6 +76,7 @@ public class PressScriptTests : IDisposable
         // The autopilot keeps the head starts its mystery boxes bring, often up to the cap: the player
         // first uses one in a short run (and leaves it from the pause), so there is room to buy one.
         string shop = Write("shop.txt", string.Join("\n",
+            "1.5 dump " + start,
             "2 press TapToPlay",
             "6 key Alpha1",
             "8 key P",
@@ -91,7 +92,10 @@ public class PressScriptTests : IDisposable
         Assert.True(Run("--headless", "--seconds", "15", "--profile", profile, "--score-service", "http://127.0.0.1:9/", "--script", shop) == 0, _error);
         var o = Read(before);
         Assert.Equal("containMainGame", o.GetProperty("page").GetString());
-        Assert.Equal(Read(earned).GetProperty("totalHeadStart").GetInt32() - 1, o.GetProperty("totalHeadStart").GetInt32());
+        // Counted from what this start loaded: the autopilot's last second after its dump may change the stock.
+        int loaded = Read(start).GetProperty("totalHeadStart").GetInt32();
+        Assert.True(loaded - 1 == o.GetProperty("totalHeadStart").GetInt32(),
+            $"head starts: {Read(earned).GetProperty("totalHeadStart")} at the autopilot's dump, {loaded} loaded, {o.GetProperty("totalHeadStart")} after using one");
         int coins = o.GetProperty("totalCoin").GetInt32(), headStarts = o.GetProperty("totalHeadStart").GetInt32();
         var b = Read(bought);
         Assert.Equal("containShopItem", b.GetProperty("page").GetString());

@@ -2,26 +2,36 @@
 #pragma warning disable CS0618
 
 using SkiaSharp;
+using Tarvoline.Platform;
+using static Tarvoline.Platform.SpriteKit;
 
-namespace Tarvoline.Platform;
+namespace Tarvoline;
 
-public static partial class SpriteKit
+/// <summary>The currency and power-up icons, drawn into the sprite kit under their names ("coin", "jetpack", …).</summary>
+public static class GameIcons
 {
     private static readonly SKColor Ink = new(30, 24, 60, 255);
 
-    private static void BuildIcons()
+    /// <summary>The icon names, in the order they are drawn.</summary>
+    public static readonly string[] Names =
     {
-        Draw("coin", 128, 128, DrawCoin);
-        Draw("key", 128, 128, DrawKey);
-        Draw("hoverboard", 128, 128, DrawHoverboard);
-        Draw("magnet", 128, 128, DrawMagnet);
-        Draw("sneakers", 128, 128, DrawSneakers);
-        Draw("jetpack", 128, 128, DrawJetpack);
-        Draw("multiplier", 128, 128, DrawMultiplier);
-        Draw("hoverbike", 128, 128, DrawHoverbike);
-        Draw("mystery_box", 128, 128, DrawMysteryBox);
-        Draw("head_start", 128, 128, DrawHeadStart);
-        Draw("score_booster", 128, 128, DrawScoreBooster);
+        "coin", "key", "hoverboard", "magnet", "sneakers", "jetpack", "multiplier", "hoverbike", "mystery_box", "head_start", "score_booster",
+    };
+
+    /// <summary>Draws the icons (the kit calls it while it draws).</summary>
+    internal static void DrawAll()
+    {
+        SpriteKit.Draw("coin", 128, 128, DrawCoin);
+        SpriteKit.Draw("key", 128, 128, DrawKey);
+        SpriteKit.Draw("hoverboard", 128, 128, DrawHoverboard);
+        SpriteKit.Draw("magnet", 128, 128, DrawMagnet);
+        SpriteKit.Draw("sneakers", 128, 128, DrawSneakers);
+        SpriteKit.Draw("jetpack", 128, 128, DrawJetpack);
+        SpriteKit.Draw("multiplier", 128, 128, DrawMultiplier);
+        SpriteKit.Draw("hoverbike", 128, 128, DrawHoverbike);
+        SpriteKit.Draw("mystery_box", 128, 128, DrawMysteryBox);
+        SpriteKit.Draw("head_start", 128, 128, DrawHeadStart);
+        SpriteKit.Draw("score_booster", 128, 128, DrawScoreBooster);
     }
 
     private static void Sparkle(SKCanvas c, float x, float y, float r, byte alpha = 230)

@@ -10,7 +10,6 @@ public class MessageListLanguage : Component
     public const string TemplateRow = "Item";
 
     public SceneObject settingBox;
-    public SceneObject pauseBox;
     /// <summary>The container of the rows; holds the template row "Item".</summary>
     public Transform contentList;
     public Text textTitle;
@@ -94,7 +93,7 @@ public class MessageListLanguage : Component
             || indexLang >= AllLanguages.listSupport.Count || !AllLanguages.listSupport[indexLang]) return;
         Modules.indexLanguage = indexLang;
         Modules.SaveSettingValue();
-        RedrawAll(settingBox, pauseBox);
+        RedrawAll(settingBox);
         // The list fades out in the new language too, with the new language marked.
         DrawTitle();
         if (contentList != null)
@@ -108,15 +107,14 @@ public class MessageListLanguage : Component
     }
 
     /// <summary>
-    /// Redraws, in the same frame, every text the player may be looking at: the settings dialog, the
-    /// pause dialog, the main page and every other page and dialog of the interface.
+    /// Redraws, in the same frame, every text the player may be looking at: the settings dialog
+    /// here, and through <see cref="Modules.LanguageChanged"/> the pause dialog, the main page and
+    /// every other page and dialog of the interface.
     /// </summary>
-    public static void RedrawAll(SceneObject settingBox, SceneObject pauseBox)
+    public static void RedrawAll(SceneObject settingBox)
     {
         settingBox?.GetComponent<MessageSetting>()?.StartShowMessage();
-        pauseBox?.GetComponent<MessagePauseGame>()?.UpdateLanguages();
-        PageMainGame.Main?.ChangeAllLanguage();
-        UiContent.RedrawAllLanguage();
+        Modules.AnnounceLanguageChanged();
     }
 
     public void CloseListLanguage() => Close();

@@ -2,46 +2,71 @@
 #pragma warning disable CS0618
 
 using SkiaSharp;
+using Tarvoline.Platform;
+using static Tarvoline.Platform.SpriteKit;
 
-namespace Tarvoline.Platform;
+namespace Tarvoline;
 
-public static partial class SpriteKit
+/// <summary>
+/// The flags of the language list, drawn into the sprite kit ("flag_" and the language's code), one
+/// for each code of the language table.
+/// </summary>
+public static class LanguageFlags
 {
     private const float FW = 96, FH = 64;
 
-    private static void BuildFlags()
+    /// <summary>The flag of a language code (EN RU FR …); null for a code without one.</summary>
+    public static Sprite Of(string code) => SpriteKit.Get("flag_" + code?.ToUpperInvariant());
+
+    /// <summary>Draws every language's flag (the kit calls it while it draws).</summary>
+    internal static void DrawAll()
     {
-        Flag("EN", UnionFlag);
-        Flag("RU", c => Stripes(c, false, C(0xffffff), C(0x0039a6), C(0xd52b1e)));
-        Flag("FR", c => Stripes(c, true, C(0x0055a4), C(0xffffff), C(0xef4135)));
-        Flag("DE", c => Stripes(c, false, C(0x000000), C(0xdd0000), C(0xffce00)));
-        Flag("ES", SpainFlag);
-        Flag("PT", PortugalFlag);
-        Flag("SA", SaudiFlag);
-        Flag("JP", c =>
+        foreach (var code in AllLanguages.listLangShort)
         {
-            using var w = Fill(SKColors.White);
-            c.DrawRect(0, 0, FW, FH, w);
-            using var red = Fill(C(0xbc002d));
-            c.DrawCircle(FW / 2, FH / 2, FH * 0.3f, red);
-        });
-        Flag("KR", KoreaFlag);
-        Flag("CN", ChinaFlag);
-        Flag("VN", c =>
-        {
-            using var red = Fill(C(0xda251d));
-            c.DrawRect(0, 0, FW, FH, red);
-            using var star = Star(FW / 2, FH / 2 + 1.5f, FH * 0.32f, FH * 0.125f);
-            using var y = Fill(C(0xffff00));
-            c.DrawPath(star, y);
-        });
+            var field = FieldOf(code);
+            if (field != null) Flag(code, field);
+            else Log.Warning("sprite kit: no flag is drawn for the language " + code);
+        }
+    }
+
+    private static Action<SKCanvas> FieldOf(string code) => code switch
+    {
+        "EN" => UnionFlag,
+        "RU" => c => Stripes(c, false, C(0xffffff), C(0x0039a6), C(0xd52b1e)),
+        "FR" => c => Stripes(c, true, C(0x0055a4), C(0xffffff), C(0xef4135)),
+        "DE" => c => Stripes(c, false, C(0x000000), C(0xdd0000), C(0xffce00)),
+        "ES" => SpainFlag,
+        "PT" => PortugalFlag,
+        "SA" => SaudiFlag,
+        "JP" => JapanFlag,
+        "KR" => KoreaFlag,
+        "CN" => ChinaFlag,
+        "VN" => VietnamFlag,
+        _ => null,
+    };
+
+    private static void JapanFlag(SKCanvas c)
+    {
+        using var w = Fill(SKColors.White);
+        c.DrawRect(0, 0, FW, FH, w);
+        using var red = Fill(C(0xbc002d));
+        c.DrawCircle(FW / 2, FH / 2, FH * 0.3f, red);
+    }
+
+    private static void VietnamFlag(SKCanvas c)
+    {
+        using var red = Fill(C(0xda251d));
+        c.DrawRect(0, 0, FW, FH, red);
+        using var star = Star(FW / 2, FH / 2 + 1.5f, FH * 0.32f, FH * 0.125f);
+        using var y = Fill(C(0xffff00));
+        c.DrawPath(star, y);
     }
 
     /// <summary>A flag with rounded corners, a thin edge, a soft shadow and a light sheen.</summary>
     private static void Flag(string code, Action<SKCanvas> drawField)
     {
         const float pad = 3;
-        Draw("flag_" + code, (int)(FW + 2 * pad), (int)(FH + 2 * pad), c =>
+        SpriteKit.Draw("flag_" + code, (int)(FW + 2 * pad), (int)(FH + 2 * pad), c =>
         {
             var rect = new SKRect(pad, pad - 1, pad + FW, pad - 1 + FH);
             using var shape = new SKPath();
