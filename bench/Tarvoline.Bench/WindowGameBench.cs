@@ -24,7 +24,7 @@ public sealed class WindowGameBench : IBenchmark
         try
         {
             backend = new RaylibBackend(w, h, "Tarvoline bench", vsync: false, audio: false, msaa: false);
-            scene = Tarvoline.Desktop.WindowPasses.Install(backend);
+            scene = Tarvoline.Desktop.WindowPasses.Install(backend, onlyWindow: true);
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
         {

@@ -84,7 +84,7 @@ public static class Program
                 // Multisampling costs about 10 ms a frame under software GL: on only when asked for.
                 bool msaa = Environment.GetEnvironmentVariable("TARVOLINE_MSAA") == "1";
                 var rb = new RaylibBackend(options.width, options.height, "Tarvoline", msaa: msaa, mixWithoutDevice: recording != null);
-                scenePass = WindowPasses.Install(rb);
+                scenePass = WindowPasses.Install(rb, onlyWindow: true);
                 backend = rb;
             }
             catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
