@@ -29,6 +29,7 @@ packages=(
   fontconfig fonts-noto-core fonts-noto-cjk     # every script the game shows
   postgresql                                   # the score service's PostgreSQL tests
   nginx-light                                  # the score service's tests behind a reverse proxy
+  redis-server                                 # the room service's shared rooms (Redis backplane)
 )
 missing=()
 for p in "${packages[@]}"; do

@@ -8,7 +8,8 @@ namespace Tarvoline.Bench;
 /// The start, as a player meets it: the real executable in its window on a fresh profile, from the
 /// process's start to the first frame, to the publisher menu and to the game's menu (a script takes
 /// the start and the first mode, as a player does), read from the game's own start clock; the boot
-/// screens' display time is taken out of the last. Then the same with --no-boot. Medians of N runs.
+/// screens' display time is taken out of the last. Then the same with --no-boot. Medians of N runs; the
+/// last line is "first frame X s, menu Y s" (with the boot screens, the menu less their display time).
 /// </summary>
 [Benchmark("start", "process start to the first frame and the interactable menus, in the window, fresh profile (--runs N, default 5; --exe PATH of Tarvoline.Desktop.dll)")]
 public sealed class StartBench : IBenchmark
@@ -43,12 +44,22 @@ public sealed class StartBench : IBenchmark
         Print(boot, "menu", "game's menu ready");
         Print(boot, "bootScreensShown", "of which the boot screens' display time");
         Print(boot, "work", "game's menu, less the display time");
-        Print(boot, "poolFill", "  of which the loading screen's pool fill (one segment a physics step)");
+        Print(boot, "poolFill", "  the segment pool's fill (one segment a physics step, from the end of the content build)");
+        Print(boot, "poolWaited", "  of which after the mode's choice (counted as work)");
         Print(boot, "mainGameBuild", "  of which building the run scene");
         Console.WriteLine("straight to the menu (--no-boot, medians):");
         Print(straight, "firstFrame", "first frame");
         Print(straight, "menu", "game's menu ready");
+        // The figures the start is judged by: the first frame, and the game's menu less the boot screens' display.
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "first frame {0:0.000} s, menu {1:0.000} s", Median(boot, "firstFrame"), Median(boot, "work")));
         return 0;
+    }
+
+    private static double Median(List<Dictionary<string, double>> all, string key)
+    {
+        var v = all.Where(d => d.ContainsKey(key)).Select(d => d[key]).OrderBy(x => x).ToList();
+        if (v.Count == 0) return double.NaN;
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
     }
 
     private static void Print(List<Dictionary<string, double>> all, string key, string what)

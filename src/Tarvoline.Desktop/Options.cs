@@ -14,6 +14,8 @@ public sealed class Options
     public int width = 576, height = 1024;
     public bool sizeGiven;
     public bool bot;
+    /// <summary>The autopilot races online (random opponents) instead of running alone.</summary>
+    public bool race;
     public bool fixedStep;
     public string scoreService;
     public string audioOut;
@@ -25,7 +27,7 @@ public sealed class Options
 
     public const string Usage =
         "usage: Tarvoline.Desktop [--profile DIR] [--headless] [--seconds S] [--script FILE] [--seed N]\n" +
-        "                         [--lang CODE] [--size WxH] [--bot] [--score-service URL]\n" +
+        "                         [--lang CODE] [--size WxH] [--bot] [--race] [--score-service URL]\n" +
         "                         [--fixed-step] [--no-boot] [--verbose] [--audio-out FILE.wav]";
 
     /// <summary>Parses the arguments; on a mistake returns null and a one-line message naming it.</summary>
@@ -77,6 +79,7 @@ public sealed class Options
                         break;
                     }
                     case "--bot": o.bot = true; break;
+                    case "--race": o.bot = true; o.race = true; break;
                     case "--fixed-step": o.fixedStep = true; break;
                     case "--score-service":
                     {

@@ -116,12 +116,17 @@ public static class Program
                 seed = options.seed,
                 lang = options.lang,
                 bot = options.bot,
+                race = options.race,
                 scoreService = service,
                 headless = options.headless,
                 bootScreens = !options.noBoot,
                 windowSizeGiven = options.sizeGiven,
             });
             host.AfterFrame = _ => Tarvoline.GameStartup.FrameDrawn();
+
+            // In a room of an online race the opponent plays in real time: a headless game keeps to the
+            // wall clock meanwhile instead of running as fast as it can.
+            if (options.headless) host.AfterFrame += KeepToTheClock(host);
 
             if (script != null)
             {
@@ -182,5 +187,18 @@ public static class Program
         if (address != null) return (Task.FromResult(new Uri(address)), null);
         var embedded = EmbeddedScoreService.Start(profile, Tarvoline.GameConfig.Current.gamePage);
         return (embedded.Address, embedded);
+    }
+
+    private static Action<double> KeepToTheClock(GameHost host)
+    {
+        System.Diagnostics.Stopwatch wall = null;
+        double from = 0;
+        return clock =>
+        {
+            if (!Tarvoline.NetworkMagnager.KeepsToTheClock) { wall = null; return; }
+            if (wall == null) { wall = System.Diagnostics.Stopwatch.StartNew(); from = clock; return; }
+            double ahead = clock - from - wall.Elapsed.TotalSeconds;
+            if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.1)));
+        };
     }
 }

@@ -87,6 +87,20 @@ internal sealed unsafe class Presenter : IDisposable
     private Thread _thread;
     private string _threadError;
     private volatile bool _showing;
+    private long _shown, _waitTicks, _showTicks;
+
+    /// <summary>
+    /// Frames shown so far, and the mean milliseconds the showing thread spent on each: waiting for the
+    /// rasteriser to finish the picture, then copying it into the window and swapping.
+    /// </summary>
+    public (long frames, double waitMs, double showMs) ShowTimes()
+    {
+        lock (_gate)
+        {
+            double k = _shown == 0 ? 0 : 1000.0 / System.Diagnostics.Stopwatch.Frequency / _shown;
+            return (_shown, _waitTicks * k, _showTicks * k);
+        }
+    }
 
     private Presenter() { }
 
@@ -309,6 +323,7 @@ internal sealed unsafe class Presenter : IDisposable
                     Monitor.PulseAll(_gate);
                 }
                 // The game's context finished the picture when its fence is signalled.
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 uint r;
                 do r = glClientWaitSync(sync, 0, 1_000_000_000UL);
                 while (r == GL_TIMEOUT_EXPIRED);
@@ -324,9 +339,17 @@ internal sealed unsafe class Presenter : IDisposable
                         attached[index] = generation;
                     }
                     glBindFramebuffer(GL_DRAW_FRAMEBUFFER, 0);
+                    long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                     if (complete[index])
                         glBlitFramebuffer(0, 0, w, h, 0, 0, w, h, GL_COLOR_BUFFER_BIT, GL_NEAREST);
                     glXSwapBuffers(_dpy, _window);
+                    long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    lock (_gate)
+                    {
+                        _shown++;
+                        _waitTicks += t1 - t0;
+                        _showTicks += t2 - t1;
+                    }
                 }
                 lock (_gate)
                 {

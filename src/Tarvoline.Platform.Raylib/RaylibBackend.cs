@@ -21,6 +21,13 @@ public sealed partial class RaylibBackend : IHostBackend
 
     /// <summary>The thread that shows the frames (null when they are drawn straight into the window).</summary>
     internal Presenter Presenter => _presenter;
+
+    /// <summary>
+    /// What the showing thread spent per frame so far (frames, milliseconds waiting for the rasteriser,
+    /// milliseconds copying into the window and swapping); null when the frames are drawn straight
+    /// into the window.
+    /// </summary>
+    public (long frames, double waitMs, double showMs)? PresentTimes => _presenter?.ShowTimes();
     private string _pendingScreenshot;
     private bool _pointerWasDown;
     private Vector2 _lastMouse = new(float.NaN, float.NaN);

@@ -66,6 +66,14 @@ public sealed class SceneRenderer : IFramePass
     private SkyPass _sky;
     private ParticlePass _particles;
     private readonly List<RenderTarget> _targets = new();
+    private readonly ScaledTarget _scaled = new();
+    private long _lastDraw;
+    /// <summary>Whether this frame's window cameras draw into the smaller picture.</summary>
+    private bool _drawScaled;
+    private int _scaledW, _scaledH;
+
+    /// <summary>The render scale the last frame's world was drawn with (1: straight into the frame).</summary>
+    public float lastRenderScale { get; private set; } = 1f;
 
     /// <summary>Whether the sun's glow comes within reach of the picture (the fine sky grid is needed).</summary>
     public static bool SunGlowInView(Camera cam, Vector3 forward, float aspect) => SkyPass.SunGlowInView(cam, forward, aspect);
@@ -79,6 +87,22 @@ public sealed class SceneRenderer : IFramePass
         _queue.BeginFrame();
         _ring.BeginFrame();
 
+        // The render scale, from the time since the last frame began (the whole frame, presenting included).
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double since = _lastDraw == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(_lastDraw, now).TotalSeconds;
+        _lastDraw = now;
+        float scale = RenderScale.NextFrame(since);
+        int frameW = RL.GetRenderWidth(), frameH = RL.GetRenderHeight();
+        _drawScaled = false;
+        if (scale < 1f)
+        {
+            (_scaledW, _scaledH) = ScaledTarget.SizeFor(frameW, frameH, scale);
+            // Made now, before any camera binds it, so a size change never lands between two cameras.
+            _drawScaled = _scaled.Bind(_scaledW, _scaledH);
+            Screen.Bind();
+        }
+        lastRenderScale = _drawScaled ? scale : 1f;
+
         int camCount = _queue.SortCameras();
         if (camCount == 0)
         {
@@ -88,6 +112,11 @@ public sealed class SceneRenderer : IFramePass
         }
         for (int i = 0; i < camCount; i++) RenderCamera(world, _queue.TakeCamera(i), width, height);
         _gl.Restore();
+        if (_drawScaled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _scaled.Show(frameW, frameH);
+        }
 
         lastDrawCalls = _gl.calls;
         lastTriangles = _gl.triangles;
@@ -137,6 +166,7 @@ public sealed class SceneRenderer : IFramePass
             Rlgl.EnableFramebuffer(target.target.Id);
             Rlgl.Viewport(0, 0, w, h);
         }
+        else if (_drawScaled) _scaled.Bind(_scaledW, _scaledH);
         else Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
         if (w <= 0 || h <= 0) return;
         float aspect = (float)w / h;
@@ -232,6 +262,7 @@ public sealed class SceneRenderer : IFramePass
         _particles.Dispose();
         _world.Dispose();
         _sky.Dispose();
+        _scaled.Dispose();
         _ready = false;
     }
 }

@@ -235,9 +235,12 @@ public sealed class UiRenderer : IFramePass
                 else if (page.DirtyMaxY >= page.DirtyMinY)
                 {
                     int y0 = Math.Max(0, page.DirtyMinY), y1 = Math.Min(ph - 1, page.DirtyMaxY);
+                    int x0 = Math.Max(0, page.DirtyMinX), x1 = Math.Min(page.Width - 1, page.DirtyMaxX);
+                    if (x1 < x0) { x0 = 0; x1 = page.Width - 1; }
                     Rlgl.DrawRenderBatchActive();
-                    fixed (byte* p = page.Pixels)
-                        RL.UpdateTextureRec(t, new Rectangle(0, y0, page.Width, y1 - y0 + 1), p + (long)y0 * page.Width * 4);
+                    // Only the changed rectangle: a new glyph is a few thousand pixels, where the rows it
+                    // spans across the whole page are hundreds of kilobytes.
+                    UploadRect(t, page, x0, y0, x1 - x0 + 1, y1 - y0 + 1);
                     if (page.Mipmapped) RL.GenTextureMipmaps(ref t);
                     _pages[page] = t;
                     page.ClearDirty();
@@ -295,6 +298,19 @@ public sealed class UiRenderer : IFramePass
 
     /// <summary>Sprites that have a texture of this renderer (tests).</summary>
     internal int SpriteTextureCount => _sprites.Count;
+
+    private byte[] _rect = new byte[64 * 64 * 4];
+
+    /// <summary>Copies a rectangle of a page into its texture, packed row after row as the upload wants it.</summary>
+    private unsafe void UploadRect(Texture2D t, AtlasPage page, int x, int y, int w, int h)
+    {
+        int rowBytes = w * 4;
+        if (_rect.Length < rowBytes * h) _rect = new byte[Math.Max(rowBytes * h, _rect.Length * 2)];
+        for (int row = 0; row < h; row++)
+            Buffer.BlockCopy(page.Pixels, ((y + row) * page.Width + x) * 4, _rect, row * rowBytes, rowBytes);
+        fixed (byte* p = _rect)
+            RL.UpdateTextureRec(t, new Rectangle(x, y, w, h), p);
+    }
 
     public void Dispose()
     {

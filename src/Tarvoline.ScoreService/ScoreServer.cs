@@ -58,7 +58,12 @@ public static class ScoreServer
         if (!options.HandleConsoleSignals)
             builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
 
+        // The rooms of online races: a hub in this process, with the same settings.
+        var rooms = await Rooms.RoomSetup.OpenStoreAsync(options);
+        Rooms.RoomSetup.AddServices(builder.Services, options, rooms);
+
         var app = builder.Build();
+        Rooms.RoomSetup.Own(app);
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tarvoline.ScoreService");
 
         IScoreStore store = string.IsNullOrWhiteSpace(options.Postgres)
@@ -85,6 +90,7 @@ public static class ScoreServer
                     RequestPath = basePath + "static",
                 });
             }
+            Rooms.RoomSetup.Map(app, basePath);
             app.Run(handler.HandleAsync);
 
             await app.StartAsync(ct);

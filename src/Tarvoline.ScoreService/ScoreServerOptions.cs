@@ -86,6 +86,17 @@ public sealed class ScoreServerOptions
     /// <summary>Posts waiting for the store beyond which new posts are turned away as busy.</summary>
     public int MaxPendingPosts { get; set; } = 10000;
 
+    /// <summary>Redis server of the online races' rooms (a StackExchange.Redis configuration such as
+    /// "127.0.0.1:6379"). Set, every instance that names the same server shares the rooms; empty, this
+    /// instance keeps its rooms in memory.</summary>
+    public string? Redis { get; set; }
+
+    /// <summary>Prefix of the room keys and of the backplane's channels in Redis.</summary>
+    public string RedisPrefix { get; set; } = "tarvoline:rooms:";
+
+    /// <summary>What one room client may send (sizes, rates, connections).</summary>
+    public Rooms.RoomLimits RoomLimits { get; set; } = new();
+
     /// <summary>Optional folder whose files are served under "{base}static/".</summary>
     public string? StaticFilesPath { get; set; }
 
@@ -129,6 +140,8 @@ public sealed class ScoreServerOptions
         o.AvatarHosts = List(cfg, "AvatarHosts") ?? o.AvatarHosts;
         o.RequestTimeoutSeconds = Number(cfg, "RequestTimeoutSeconds") ?? o.RequestTimeoutSeconds;
         o.StaticFilesPath = Text(cfg, "StaticFilesPath") ?? o.StaticFilesPath;
+        o.Redis = Text(cfg, "Redis") ?? o.Redis;
+        o.RedisPrefix = Text(cfg, "RedisPrefix") ?? o.RedisPrefix;
         var level = Text(cfg, "LogLevel");
         if (level != null)
         {

@@ -149,3 +149,13 @@ internal static class FontConfig
         }
     }
 }
+
+/// <summary>The Redis server of the room service's shared-room tests.</summary>
+public static class RedisNeed
+{
+    /// <summary>Null when Debian's redis-server is installed (the tests start a throwaway one), else the reason.</summary>
+    public static string? Missing() =>
+        new[] { "/usr/bin/redis-server", "/usr/sbin/redis-server", "/usr/local/bin/redis-server" }.Any(File.Exists)
+            ? null
+            : "needs Redis: redis-server is not installed (" + Needs.Install("redis-server") + ")";
+}

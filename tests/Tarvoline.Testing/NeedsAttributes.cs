@@ -98,3 +98,11 @@ internal static class NeedsFailure
         new ExecutionErrorTestCase(sink, options.MethodDisplayOrDefault(), options.MethodDisplayOptionsOrDefault(), method,
             missing + " [" + Needs.StrictVariable + "=1: a missing need fails]");
 }
+
+/// <summary>A test of rooms shared through Redis: needs redis-server (the test starts its own).</summary>
+[XunitTestCaseDiscoverer("Tarvoline.Testing.NeedsFactDiscoverer", "Tarvoline.Testing")]
+public sealed class RedisFactAttribute : FactAttribute, INeeds
+{
+    public string? Missing => RedisNeed.Missing();
+    public override string? Skip { get => NeedsOf.Skip(this, base.Skip); set => base.Skip = value; }
+}

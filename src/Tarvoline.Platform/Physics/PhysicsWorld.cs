@@ -281,7 +281,7 @@ public sealed class PhysicsWorld
     }
 
     // Receivers: the collider's own object, and the object of its body when that is another one.
-    private static void SendCollision(Collider self, Collision c, int phase)
+    private void SendCollision(Collider self, Collision c, int phase)
     {
         if (self.destroyed) return;
         SendCollisionTo(self.sceneObject, c, phase);
@@ -289,7 +289,7 @@ public sealed class PhysicsWorld
         if (rb is not null && !ReferenceEquals(rb.sceneObject, self.sceneObject)) SendCollisionTo(rb.sceneObject, c, phase);
     }
 
-    private static void SendCollisionTo(SceneObject so, Collision c, int phase)
+    private void SendCollisionTo(SceneObject so, Collision c, int phase)
     {
         if (!so.activeInHierarchy) return;
         var list = so.components;
@@ -298,6 +298,8 @@ public sealed class PhysicsWorld
             var comp = list[i];
             if (!comp.enabledCalled || comp.destroyed) continue;
             var cb = comp.callbacks;
+            var tally = _world.allocationTally;
+            long a = tally != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 if (phase == 0 && cb.collisionEnter) comp.OnCollisionEnter(c);
@@ -305,10 +307,11 @@ public sealed class PhysicsWorld
                 else if (phase == 2 && cb.collisionExit) comp.OnCollisionExit(c);
             }
             catch (Exception ex) { Log.Exception(ex); }
+            tally?.Add(comp.GetType(), 3, GC.GetAllocatedBytesForCurrentThread() - a);
         }
     }
 
-    private static void SendTrigger(Collider self, Collider other, int phase)
+    private void SendTrigger(Collider self, Collider other, int phase)
     {
         if (self.destroyed) return;
         SendTriggerTo(self.sceneObject, other, phase);
@@ -316,7 +319,7 @@ public sealed class PhysicsWorld
         if (rb is not null && !ReferenceEquals(rb.sceneObject, self.sceneObject)) SendTriggerTo(rb.sceneObject, other, phase);
     }
 
-    private static void SendTriggerTo(SceneObject so, Collider other, int phase)
+    private void SendTriggerTo(SceneObject so, Collider other, int phase)
     {
         if (!so.activeInHierarchy) return;
         var list = so.components;
@@ -325,6 +328,8 @@ public sealed class PhysicsWorld
             var comp = list[i];
             if (!comp.enabledCalled || comp.destroyed) continue;
             var cb = comp.callbacks;
+            var tally = _world.allocationTally;
+            long a = tally != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 if (phase == 0 && cb.triggerEnter) comp.OnTriggerEnter(other);
@@ -332,6 +337,7 @@ public sealed class PhysicsWorld
                 else if (phase == 2 && cb.triggerExit) comp.OnTriggerExit(other);
             }
             catch (Exception ex) { Log.Exception(ex); }
+            tally?.Add(comp.GetType(), 3, GC.GetAllocatedBytesForCurrentThread() - a);
         }
     }
 

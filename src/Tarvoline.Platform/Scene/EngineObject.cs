@@ -19,6 +19,9 @@ public abstract class EngineObject
 
     public int GetInstanceID() => _instanceId;
 
+    /// <summary>Objects made so far in this process (the benchmarks tell frames that made some).</summary>
+    internal static int madeCount => System.Threading.Volatile.Read(ref s_nextId);
+
     /// <summary>Gives a copy made by <see cref="object.MemberwiseClone"/> an id of its own.</summary>
     protected void NewInstanceId() => _instanceId = -System.Threading.Interlocked.Increment(ref s_nextId);
 

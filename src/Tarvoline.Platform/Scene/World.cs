@@ -44,6 +44,12 @@ public sealed partial class World
 
     private readonly List<SceneObject> _roots = new(256);
     private readonly CallbackList _update = new(0), _late = new(1), _fixed = new(2);
+
+    /// <summary>
+    /// When set, what each callback allocates is added up here by component type (for the benchmarks
+    /// that look for allocations; off, it costs one test per callback).
+    /// </summary>
+    public AllocationTally allocationTally;
     private readonly List<Component> _pendingStart = new(64);
     private readonly List<EngineObject> _destroyAtEnd = new(32);
     private readonly List<(EngineObject obj, double at)> _destroyLater = new(16);
@@ -217,14 +223,21 @@ public sealed partial class World
         }
 
         RunPendingStarts();
-        _update.Run(static c => c.Update());
+        _update.Run(static c => c.Update(), allocationTally);
+        long a = allocationTally != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         scheduler.Run();
+        allocationTally?.AddSince("(delayed calls)", ref a);
         coroutines.Run();
+        allocationTally?.AddSince("(timed routines)", ref a);
         RunPendingStarts();
-        _late.Run(static c => c.LateUpdate());
+        allocationTally?.AddSince("(starts)", ref a);
+        _late.Run(static c => c.LateUpdate(), allocationTally);
+        a = allocationTally != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
 
         FrameEnded?.Invoke();
+        allocationTally?.AddSince("(frame-end listeners)", ref a);
         EndOfFrame();
+        allocationTally?.AddSince("(destruction, scene loads)", ref a);
         input.EndFrame();
     }
 
@@ -234,8 +247,10 @@ public sealed partial class World
         fixedTime += fixedDeltaTime;
         try
         {
-            _fixed.Run(static c => c.FixedUpdate());
+            _fixed.Run(static c => c.FixedUpdate(), allocationTally);
+            long a = allocationTally != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             physics.Step(fixedDeltaTime);
+            allocationTally?.AddSince("(physics step, contact callbacks)", ref a);
             fixedStepCount++;
         }
         finally { inFixedStep = false; }
@@ -401,15 +416,17 @@ public sealed partial class World
             _holes++;
         }
 
-        public void Run(Action<Component> call)
+        public void Run(Action<Component> call, AllocationTally tally)
         {
             int n = _count;
             for (int i = 0; i < n; i++)
             {
                 var c = _items[i];
                 if (c is null || c.destroyed) continue;
+                long a = tally != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { call(c); }
                 catch (Exception ex) { Log.Exception(ex); }
+                tally?.Add(c.GetType(), _kind, GC.GetAllocatedBytesForCurrentThread() - a);
             }
         }
 

@@ -38,16 +38,20 @@ public static class SpriteDecoder
 
     /// <summary>The whole picture, scaled down (keeping its shape) so its longer side is at most maxSide;
     /// null as for <see cref="DecodeCorner"/>. Safe on any thread.</summary>
-    public static DecodedPicture DecodeFit(byte[] bytes, int maxSide)
+    public static DecodedPicture DecodeFit(byte[] bytes, int maxSide) => DecodeFit(bytes, maxSide, MaxSourcePixels);
+
+    /// <summary>As <see cref="DecodeFit(byte[], int)"/>, refusing pictures of more than
+    /// <paramref name="maxSourcePixels"/> pixels (a small picture sent many times a second).</summary>
+    public static DecodedPicture DecodeFit(byte[] bytes, int maxSide, long maxSourcePixels)
     {
-        using var bitmap = DecodeBounded(bytes);
+        using var bitmap = DecodeBounded(bytes, maxSourcePixels);
         if (bitmap == null) return null;
         float scale = MathF.Min(1f, maxSide / (float)Math.Max(bitmap.Width, bitmap.Height));
         int w = Math.Max(1, (int)MathF.Round(bitmap.Width * scale)), h = Math.Max(1, (int)MathF.Round(bitmap.Height * scale));
         return Draw(bitmap, new SKRect(0, 0, bitmap.Width, bitmap.Height), w, h);
     }
 
-    private static SKBitmap DecodeBounded(byte[] bytes)
+    private static SKBitmap DecodeBounded(byte[] bytes, long maxSourcePixels = MaxSourcePixels)
     {
         if (bytes == null || bytes.Length == 0) return null;
         using (var data = SKData.CreateCopy(bytes))
@@ -55,7 +59,7 @@ public static class SpriteDecoder
         {
             if (codec == null) return null;
             var info = codec.Info;
-            if (info.Width <= 0 || info.Height <= 0 || (long)info.Width * info.Height > MaxSourcePixels) return null;
+            if (info.Width <= 0 || info.Height <= 0 || (long)info.Width * info.Height > maxSourcePixels) return null;
         }
         var bitmap = SKBitmap.Decode(bytes);
         if (bitmap == null || bitmap.Width <= 0 || bitmap.Height <= 0) { bitmap?.Dispose(); return null; }

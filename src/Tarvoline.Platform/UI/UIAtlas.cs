@@ -4,7 +4,7 @@ namespace Tarvoline.Platform;
 
 /// <summary>
 /// One texture page shared by many interface pictures or glyphs: premultiplied RGBA in memory,
-/// uploaded by the window backend (whole on first use or when the page grew, then only the rows
+/// uploaded by the window backend (whole on first use or when the page grew, then only the rectangle
 /// that changed). A page may start short and grow downwards to its full height as it fills: what
 /// is in it keeps its place in pixels (texture coordinates are taken from the page's size as drawn).
 /// </summary>
@@ -27,6 +27,8 @@ public sealed class AtlasPage
     public int Version;
     /// <summary>Rows changed since the backend last uploaded (DirtyMaxY &lt; DirtyMinY: none).</summary>
     public int DirtyMinY = int.MaxValue, DirtyMaxY = -1;
+    /// <summary>Columns changed since the backend last uploaded, within those rows.</summary>
+    public int DirtyMinX = int.MaxValue, DirtyMaxX = -1;
     internal readonly ShelfPacker packer;
     private static int s_made;
     private static long s_madeBytes;
@@ -59,15 +61,19 @@ public sealed class AtlasPage
         return true;
     }
 
-    internal void MarkDirty(int y0, int y1)
+    internal void MarkDirty(int y0, int y1) => MarkDirty(0, y0, Width - 1, y1);
+
+    internal void MarkDirty(int x0, int y0, int x1, int y1)
     {
         DirtyMinY = Math.Min(DirtyMinY, y0);
         DirtyMaxY = Math.Max(DirtyMaxY, y1);
+        DirtyMinX = Math.Min(DirtyMinX, x0);
+        DirtyMaxX = Math.Max(DirtyMaxX, x1);
         Version++;
     }
 
-    /// <summary>Called by the backend after uploading the changed rows.</summary>
-    public void ClearDirty() { DirtyMinY = int.MaxValue; DirtyMaxY = -1; }
+    /// <summary>Called by the backend after uploading the changed rectangle.</summary>
+    public void ClearDirty() { DirtyMinY = DirtyMinX = int.MaxValue; DirtyMaxY = DirtyMaxX = -1; }
 
     internal void Clear()
     {
@@ -81,7 +87,7 @@ public sealed class AtlasPage
     {
         for (int row = 0; row < h; row++)
             Buffer.BlockCopy(src, row * srcStride, Pixels, ((y + row) * Width + x) * 4, w * 4);
-        MarkDirty(y, y + h - 1);
+        MarkDirty(x, y, x + w - 1, y + h - 1);
     }
 }
 
@@ -257,7 +263,7 @@ public static class SpriteAtlas
             Buffer.BlockCopy(px, y * stride + (x - 2) * 4, px, (y - k) * stride + (x - 2) * 4, (w + 4) * 4);
             Buffer.BlockCopy(px, (y + h - 1) * stride + (x - 2) * 4, px, (y + h - 1 + k) * stride + (x - 2) * 4, (w + 4) * 4);
         }
-        p.MarkDirty(y - 2, y + h + 1);
+        p.MarkDirty(x - 2, y - 2, x + w + 1, y + h + 1);
     }
 }
 
@@ -380,7 +386,7 @@ internal static class GlyphAtlas
                 d += 4;
             }
         }
-        page.MarkDirty(ay, ay + h - 1);
+        page.MarkDirty(ax, ay, ax + w - 1, ay + h - 1);
         entry.page = page; entry.x = ax; entry.y = ay; entry.w = w; entry.h = h;
         entry.left = left; entry.top = top;
         return entry;

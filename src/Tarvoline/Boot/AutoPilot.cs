@@ -16,10 +16,16 @@ public class AutoPilot : Component
     public float runTime, longestRun;
     public readonly List<float> runLengths = new();
 
+    /// <summary>Races online: from the menu it opens the online tile and waits for a random opponent.</summary>
+    public bool race;
+
+    /// <summary>Online races started and their outcomes.</summary>
+    public int races, racesWon, racesLost;
+
     /// <summary>How far ahead the autopilot looks, in seconds of travel.</summary>
     public float lookAhead = 1.25f;
 
-    private readonly Queue<(int frame, int kind, Vector2 pos)> _queue = new();
+    private readonly Queue<(int frame, int kind, Vector2 pos, KeyCode key, char ch)> _queue = new();
     private int _frame;
     private int _cooldownFrames;
     private float _menuWait;
@@ -72,7 +78,8 @@ public class AutoPilot : Component
                 if (_menuWait > 0.8f && page.CheckNoMessageShow() && page.containUIMenu != null && page.containUIMenu.activeInHierarchy)
                 {
                     _menuWait = 0;
-                    Tap(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+                    if (!race) Tap(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f));
+                    else if (!ClickNamed(page.containUIMenu, "ButtonOnlineClick")) page.ButtonOnlineClick();
                     _cooldownFrames = 30;
                 }
                 break;
@@ -172,6 +179,7 @@ public class AutoPilot : Component
         }
         var page = PageMainGame.Main;
         if (page == null) return false;
+        if (HandleRace(page)) return true;
         for (int i = 0; i < 3; i++)
         {
             var box = i == 0 ? page.mesNotEnoughKey : i == 1 ? page.bonusFirstBox : page.rateBox;
@@ -184,6 +192,58 @@ public class AutoPilot : Component
         }
         return false;
     }
+
+    /// <summary>The online race's dialogs: wait while an opponent is found, read the result, then OK.</summary>
+    private bool HandleRace(PageMainGame page)
+    {
+        var result = page.resultOnlineBox;
+        if (result != null && result.activeInHierarchy)
+        {
+            if (++_resultFrames < 90) return true;
+            _resultFrames = 0;
+            var m = NetworkMagnager.Current;
+            if (m != null) { if (m.lastResult == "won") racesWon++; else if (m.lastResult == "lost") racesLost++; }
+            if (!ClickNamed(result, "ButtonOkay")) result.GetComponent<MessageResultOnline>()?.ButtonOkayClick();
+            _cooldownFrames = 60;
+            return true;
+        }
+        // A player with no name of its own gives itself one in the lobby first: the suggested online
+        // name with " Bot" typed after it (the boards then list it under that name).
+        var lobby = page.networkBox;
+        if (lobby != null && lobby.activeInHierarchy)
+        {
+            if (!_typedName)
+            {
+                _typedName = true;
+                if (TapOn(Modules.GetChildObject(lobby, "InputNamePlay")))
+                {
+                    Enqueue(KeyDown, Vector2.Zero, 2, KeyCode.End);
+                    int f = 3;
+                    foreach (char c in " Bot") Enqueue(Char, Vector2.Zero, f++, ch: c);
+                }
+                _cooldownFrames = 20;
+            }
+            else
+            {
+                if (!ClickNamed(lobby, "ButtonJoinRandom")) lobby.GetComponent<MessageNetwork>()?.ButtonJoinRandom();
+                _cooldownFrames = 30;
+            }
+            return true;
+        }
+        var find = page.findOpponentsBox;
+        if (find != null && find.activeInHierarchy)
+        {
+            _sawRace = true;
+            if (race && !_typedName && Modules.fbName == AllLanguages.topNoName[Modules.indexLanguage] && ClickNamed(find, "ButtonRooms"))
+                _cooldownFrames = 30;
+            return true;
+        }
+        if (_sawRace && Modules.startViewOnline) { _sawRace = false; races++; }
+        return false;
+    }
+
+    private int _resultFrames;
+    private bool _sawRace, _typedName;
 
     private bool HandlePages()
     {
@@ -203,7 +263,9 @@ public class AutoPilot : Component
             if (BoardsLoading(results)) _boardsShownFrames = 0; else _boardsShownFrames++;
             if (_resultsFrames < 360 && _boardsShownFrames < 60) return true;
             _resultsFrames = _boardsShownFrames = 0;
-            if (!ClickNamed(results, "ButtonPlay")) Modules.GetChildObject(results, "MainCamera")?.SendMessage("ButtonPlayClick");
+            // Racing, an ordinary run (a race called off) ends at home, where the online tile is.
+            if (race) { if (!ClickNamed(results, "ButtonHome")) Modules.GetChildObject(results, "MainCamera")?.SendMessage("ButtonGoHomeClick"); }
+            else if (!ClickNamed(results, "ButtonPlay")) Modules.GetChildObject(results, "MainCamera")?.SendMessage("ButtonPlayClick");
             _cooldownFrames = 60;
             return true;
         }
@@ -447,7 +509,7 @@ public class AutoPilot : Component
 
     // ---- input like a player's ----
 
-    private const int Down = 0, Move = 1, Up = 2;
+    private const int Down = 0, Move = 1, Up = 2, KeyDown = 3, Char = 4;
 
     private void Tap(Vector2 p)
     {
@@ -476,18 +538,21 @@ public class AutoPilot : Component
         _cooldownFrames = 4;
     }
 
-    private void Enqueue(int kind, Vector2 p, int afterFrames) => _queue.Enqueue((_frame + afterFrames, kind, p));
+    private void Enqueue(int kind, Vector2 p, int afterFrames, KeyCode key = default, char ch = default) =>
+        _queue.Enqueue((_frame + afterFrames, kind, p, key, ch));
 
     private void Feed()
     {
         var input = World.Current.input;
         while (_queue.Count > 0 && _queue.Peek().frame <= _frame)
         {
-            var (_, kind, p) = _queue.Dequeue();
+            var (_, kind, p, key, ch) = _queue.Dequeue();
             switch (kind)
             {
                 case Down: input.PointerPressed(p); break;
                 case Move: input.PointerMoved(p); break;
+                case KeyDown: input.KeyPressed(key); input.KeyReleased(key); break;
+                case Char: input.CharTyped(ch); break;
                 default: input.PointerReleased(p); break;
             }
         }
@@ -500,7 +565,8 @@ public class AutoPilot : Component
     }
 
     public string Report() =>
-        $"runs {runs}, revives {revives}, game overs {gameOvers}, mean run {MeanRun:0.0} s, longest {longestRun:0.0} s";
+        $"runs {runs}, revives {revives}, game overs {gameOvers}, mean run {MeanRun:0.0} s, longest {longestRun:0.0} s" +
+        (race ? $"; races {races}, won {racesWon}, lost {racesLost}" : "");
 
     /// <summary>The crashes, most frequent first, one per line.</summary>
     public string CrashReport()

@@ -26,6 +26,7 @@ internal static class BootDump
         w.WriteNumber("bootScreensShown", Math.Round(StartClock.bootDisplay, 3));
         w.WriteNumber("splashShown", Math.Round(StartClock.splashShown, 3));
         w.WriteNumber("poolFill", Math.Round(StartClock.poolFill, 3));
+        w.WriteNumber("poolWaited", Math.Round(StartClock.poolWaited, 3));
         w.WriteNumber("mainGameBuild", Math.Round(StartClock.mainGameBuild, 3));
         w.WriteEndObject();
     }

@@ -128,6 +128,42 @@ internal static class GameDumpExtras
         w.WriteEndObject();
     }
 
+    /// <summary>The online race: the room, the opponent, the live view's frames and how the last race ended.</summary>
+    private static void WriteRace(Utf8JsonWriter w)
+    {
+        var net = NetworkMagnager.Current;
+        w.WriteStartObject("race");
+        if (net != null)
+        {
+            w.WriteBoolean("connected", net.Connected);
+            w.WriteBoolean("inRoom", net.inRoom);
+            w.WriteString("room", net.roomName);
+            w.WriteBoolean("host", net.isHost);
+            w.WriteBoolean("random", net.roomRandom);
+            w.WriteString("opponent", net.opponentName);
+            w.WriteString("lastOpponent", net.lastOpponent);
+            w.WriteString("result", net.lastResult);
+            w.WriteNumber("framesSent", net.framesSent);
+            w.WriteNumber("framesShown", net.framesShown);
+            var writer = net.syncWrite?.GetComponent<SendViewEnemyNew>();
+            if (writer != null) { w.WriteNumber("picturesMade", writer.picturesMade); w.WriteBoolean("sketching", writer.sketching); }
+            if (net.linkError != null) w.WriteString("linkError", net.linkError);
+            var find = net.messageFindBox?.GetComponent<MessageFindOpponent>();
+            if (find != null && net.messageFindBox.activeInHierarchy) { w.WriteString("findStatus", find.status); w.WriteNumber("countTime", find.countTime); }
+            var lobby = net.networkBox?.GetComponent<MessageNetwork>();
+            if (lobby != null && net.networkBox.activeInHierarchy)
+            {
+                w.WriteStartArray("lobbyRooms");
+                foreach (var r in lobby.shownRooms) w.WriteStringValue(r);
+                w.WriteEndArray();
+                w.WriteStartArray("lobbyRanking");
+                foreach (var r in lobby.ShownRanking()) w.WriteStringValue(r);
+                w.WriteEndArray();
+            }
+        }
+        w.WriteEndObject();
+    }
+
     private static readonly (string tab, ScoreList list)[] s_boards = { ("country", ScoreList.Country), ("world", ScoreList.World), ("online", ScoreList.Online) };
 
     private static readonly string[] s_pages = { "containMainGame", "containHeroConstruct", "containAchievement", "containShopItem", "containHighScore", "containOpenBox" };
@@ -184,6 +220,7 @@ internal static class GameDumpExtras
         w.WriteEndObject();
 
         WriteOnline(w);
+        WriteRace(w);
 
         var track = TerrainController.Main;
         if (track != null)

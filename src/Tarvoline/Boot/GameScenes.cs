@@ -111,8 +111,11 @@ public static class GameScenes
             BuildPersistent(Templates.transform);
         }
         var scene = new SceneObject("LoadData");
-        scene.AddComponent<ContentBuilder>();
+        var builder = scene.AddComponent<ContentBuilder>();
         var parts = UiContent.BuildBootScreens(scene.transform, splash: first && PublisherScreens, menus: PublisherScreens);
+        // Behind the splash, the publisher menu and the mode panel, the pool has time to fill before
+        // the loading screen asks for it.
+        builder.fillPoolWhenBuilt = parts.splash != null;
 
         var loading = parts.loading.AddComponent<LoadController>();
         loading.imgProgress = parts.progress;
@@ -247,6 +250,7 @@ public static class GameScenes
         track.numEditSpeed = 36;
         track.pointBySpeed = 0.5f;
         track.destanShowMore = 20;
+        track.loadAvatar = AvatarLoader.LoadImage;
 
         var rigCam = cameraObject.AddComponent<CameraController>();
         rigCam.originPoint = new Vector3(0, 8.5f, -15.5f);
@@ -323,6 +327,8 @@ public static class GameScenes
 internal sealed class ContentBuilder : Component
 {
     private int _stepsBefore = -1;
+    /// <summary>Start filling the segment pool as soon as the content is built.</summary>
+    public bool fillPoolWhenBuilt;
 
     protected override void Update()
     {
@@ -335,6 +341,12 @@ internal sealed class ContentBuilder : Component
         }
         Restore();
         enabled = false;
+        // Once, at the start with the boot screens: the pool fills while they are on show.
+        if (fillPoolWhenBuilt)
+        {
+            fillPoolWhenBuilt = false;
+            LoadController.StartPoolEarly();
+        }
     }
 
     private void Restore()

@@ -9,6 +9,8 @@ public sealed class StartOptions
     public int? seed;
     public string lang;
     public bool bot;
+    /// <summary>The autopilot races online instead of running alone.</summary>
+    public bool race;
     /// <summary>The score service's base address, possibly still being found (the service inside the
     /// game starting); null for a game without a service.</summary>
     public Task<Uri> scoreService;
@@ -65,7 +67,7 @@ public static class GameStartup
         GameScenes.Register(world);
         GameScenes.PublisherScreens = o.bootScreens;
         DesktopShell.Create(o);
-        if (o.bot) new SceneObject("AutoPilot").AddComponent<AutoPilot>();
+        if (o.bot) new SceneObject("AutoPilot").AddComponent<AutoPilot>().race = o.race;
         Health.Initialize();
     }
 

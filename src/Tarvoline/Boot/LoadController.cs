@@ -30,6 +30,24 @@ public class LoadController : Component
 
     private bool _started;
 
+    /// <summary>The pool was started for the next loading screen while the boot screens were on show.</summary>
+    private static bool s_startedEarly;
+
+    /// <summary>
+    /// Starts filling the pool now, at its own pace, for the loading screen still to come: under the
+    /// splash once the content is built, and on through the publisher menu and the mode panel, so the
+    /// loading screen finds it full (or further on) instead of starting from nothing.
+    /// </summary>
+    public static void StartPoolEarly()
+    {
+        var creator = CreatePoolTerrains.Instance;
+        if (creator == null || !GameScenes.TrackDesignsReady) return;
+        if (!creator.sceneObject.activeSelf) creator.sceneObject.SetActive(true);
+        creator.CallStart();
+        s_startedEarly = true;
+        StartClock.PoolStarted();
+    }
+
     protected override void OnEnable()
     {
         if (!_started) CallStart();
@@ -59,8 +77,15 @@ public class LoadController : Component
         }
         var pool = Modules.poolTerrains;
         if (pool != null && !pool.activeSelf) pool.SetActive(true);
-        pool?.GetComponent<CreatePoolTerrains>()?.CallStart();
-        StartClock.PoolStarted();
+        var creator = pool?.GetComponent<CreatePoolTerrains>();
+        // Started under the boot screens: this screen takes it as far as it got.
+        if (s_startedEarly && creator != null && creator.mesStart) s_startedEarly = false;
+        else
+        {
+            s_startedEarly = false;
+            creator?.CallStart();
+            StartClock.PoolStarted();
+        }
         Invoke(nameof(CheckProgress), pollInterval);
     }
 

@@ -6,7 +6,7 @@ namespace Tarvoline;
 /// text), publisher language, age badge. When it starts it hides itself and shows itself again only
 /// where its rule says so; on the desktop (channel "none", no videos, age 18) that leaves exit and
 /// the age text, so nothing is shown that has nowhere to lead. (The channel buttons stand above the
-/// bridge, the game state and the publisher texts, and only the publisher screens use them.)
+/// bridge and the publisher texts, and only the publisher screens use them.)
 /// </summary>
 public class ButtonMgr : Component
 {
@@ -56,8 +56,8 @@ public class ButtonMgr : Component
             {
                 if (c.getChannel() == "overseas") break;
                 Show();
-                var img = Modules.GetChildObject(sceneObject, "img");
-                var text = Modules.GetChildObject(sceneObject, "Text");
+                var img = transform.FindDescendant("img")?.sceneObject;
+                var text = transform.FindDescendant("Text")?.sceneObject;
                 int age = c.getAge();
                 var rating = age > 17 ? null : AgePicture(age);
                 if (age > 17) img?.SetActive(false);

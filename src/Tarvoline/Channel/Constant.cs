@@ -6,7 +6,21 @@ namespace Tarvoline;
 /// </summary>
 public class Constant : Component
 {
-    public static Constant instance;
+    /// <summary>The bridge that is up; the publisher texts are handed its channel with it.</summary>
+    public static Constant instance
+    {
+        get => s_instance;
+        set
+        {
+            s_instance = value;
+            LocalizationManager.storeChannel = value is null ? null : LiveChannel;
+        }
+    }
+
+    private static Constant s_instance;
+
+    // A bridge destroyed but still named answers nothing, as a missing one.
+    private static string LiveChannel() => s_instance != null ? s_instance.getChannel() : null;
 
     public bool isTest = true;
     public bool bReward = true;

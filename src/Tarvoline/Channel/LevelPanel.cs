@@ -28,6 +28,9 @@ public class LevelPanel : Component
     /// <summary>Raised with the mode chosen (1 or 2) as the loading screen comes up.</summary>
     public static event Action<int> ModeChosen;
 
+    /// <summary>Raised with the mode button shown whenever the panel (re)labels it: Enter takes that one.</summary>
+    public event Action<Button> ShownModeChanged;
+
     private bool _chosen;
 
     public static bool Level2Unlocked => Settings.GetInt(Level2Key, 0) == 1;
@@ -78,9 +81,7 @@ public class LevelPanel : Component
     /// <summary>"最低档" while the first mode is shown, "最高档" while the second is (in the publisher language).</summary>
     private void ShowShiftLabel()
     {
-        // Enter takes the mode shown.
-        var keys = GetComponent<KeyButtons>();
-        if (keys != null) keys.confirm = isShift ? level2 : level1;
+        ShownModeChanged?.Invoke(isShift ? level2 : level1);
         if (shiftText == null) return;
         var m = LocalizationManager.GetInstance;
         shiftText.text = (isShift ? m.GetValue("mode_high") : m.GetValue("mode_low")) ?? (isShift ? "最高档" : "最低档");

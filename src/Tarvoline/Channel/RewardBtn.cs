@@ -62,7 +62,7 @@ public class RewardBtn : Component
         if (s == _shownSeconds) return;
         _shownSeconds = s;
         (timeShow ?? textTime.sceneObject).SetActive(s > 0);
-        if (s > 0) textTime.text = Modules.NumberText(s) + "s";
+        if (s > 0) textTime.text = NumberText.Of(s) + "s";
     }
 }
 

@@ -275,6 +275,7 @@ public static partial class UiContent
         var keys = d.root.AddComponent<KeyButtons>();
         keys.confirm = levels.level1;
         keys.back = d.close;
+        levels.ShownModeChanged += shown => keys.confirm = shown;
     }
 
     private static Button ModeButton(BootScreenParts p, Transform panel, string name, ButtonColor color, string key, string icon)

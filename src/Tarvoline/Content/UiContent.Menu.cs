@@ -46,8 +46,11 @@ public static partial class UiContent
         bestValue.rectTransform.pivot = new Vector2(1, 0.5f);
         best.AddComponent<UiTotalLabel>().Bind(bestValue, UiTotalLabel.Kind.BestScore);
 
-        // "Tap to play", breathing.
-        var tapLabel = Localize(UiKit.Label(menu.transform, "TextTapToPlay", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(440, 70), 44), AllLanguages.menuTapToPlay);
+        // "Tap to play", breathing, in the band between the row of tiles and the side column (which
+        // starts 200 units up), so that no language's longer text runs under a tile.
+        var tapLabel = Localize(UiKit.Label(menu.transform, "TextTapToPlay", Bottom, new Vector2(0, 165), new Vector2(440, 62), 44), AllLanguages.menuTapToPlay);
+        tapLabel.resizeTextForBestFit = true;
+        tapLabel.resizeTextMaxSize = 44;
         UiKit.Gilded(tapLabel);
         tapLabel.outlineWidth = 4;
         Fadeable(tapLabel.sceneObject);
@@ -64,7 +67,8 @@ public static partial class UiContent
         page.textButHero = MenuTile(row.transform, "ButtonHeroClick", "tile_heroes", ButtonColor.Blue, page.ButtonHeroClick);
         page.textButShop = MenuTile(row.transform, "ButtonShopClick", "tile_shop", ButtonColor.Green, page.ButtonShopClick);
         page.textButTopRun = MenuTile(row.transform, "ButtonTopRun", "trophy", ButtonColor.Orange, page.ButtonRankingClick);
-        page.textButOnline = MenuTile(row.transform, "ButtonOnlineClick", "play", ButtonColor.Red, page.ButtonOnlineClick);
+        EnsureOnlineIcon();
+        page.textButOnline = MenuTile(row.transform, "ButtonOnlineClick", "online_race", ButtonColor.Red, page.ButtonOnlineClick);
         page.buttonOnline = page.textButOnline.transform.parent.sceneObject;
 
         // The daily mission and challenge, smaller, up the left edge.
@@ -407,6 +411,6 @@ public class UiTotalLabel : Component
         int v = Value;
         if (v == _shown) return;
         _shown = v;
-        label.text = Modules.NumberText(v);
+        label.text = NumberText.Of(v);
     }
 }

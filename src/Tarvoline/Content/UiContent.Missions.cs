@@ -19,6 +19,7 @@ public static partial class UiContent
         missions.numResult = UiKit.Label(view, "NumResult", Center, new Vector2(92, -52), new Vector2(120, 40), 30, TextStyle.Number);
         UiKit.Gilded(missions.numResult);
         page.missionsBox = md.root;
+        page.openMissions = missions.Open;
 
         var challenge = page.sceneObject.AddComponent<ChallengeController>();
         var cd = TaskDialog(canvas, "ChallengeBox", challenge);
@@ -33,6 +34,7 @@ public static partial class UiContent
         challenge.numResult = UiKit.Label(word, "NumResult", Center, new Vector2(40, -40), new Vector2(130, 40), 28, TextStyle.Number, TextAnchor.MiddleLeft);
         UiKit.Gilded(challenge.numResult);
         page.challengeBox = cd.root;
+        page.openChallenge = challenge.Open;
 
         missions.UpdateLanguage();
         challenge.UpdateLanguage();

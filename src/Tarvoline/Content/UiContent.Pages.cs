@@ -23,6 +23,8 @@ public static partial class UiContent
         cameraObject.transform.position = ShowHeroPoint + new Vector3(0, 1.75f, -9.5f);
         cameraObject.transform.rotation = MathX.Euler(3, 0, 0);
         var p = cameraObject.AddComponent<PageAchievement>();
+        p.mainResetGame = page.ResetGame;
+        p.mainCheckTapNow = page.CheckTapNow;
         p.pointShowHero = ShowHeroPoint;
         p.scaleShowHero = Vector3.One;
         p.colorBlinkCoinA = Color.white;

@@ -10,7 +10,7 @@ public static partial class UiContent
     private static readonly Vector2 MidLeft = new(0f, 0.5f);
     private static readonly Vector2 MidRight = new(1f, 0.5f);
 
-    private const float SettingsWidth = 452, SettingsHeight = 640;
+    private const float SettingsWidth = 452, SettingsHeight = 700;
     private const float RowWidth = 416, RowHeight = 54, RowStep = 60, FirstRowY = -84;
     private const float ValueWidth = 172, ValueHeight = 46;
 
@@ -105,6 +105,10 @@ public static partial class UiContent
         var r2 = Row("RowSound");
         s.textAGMusic = RowLabel(r2);
         s.valueVolumeAT = ValueButton(r2, ButtonColor.Blue, nameof(MessageSetting.ButtonVolumeATClick));
+
+        var rs = Row("RowRenderScale");
+        s.textRenderScale = RowLabel(rs);
+        s.valueRenderScale = ValueButton(rs, ButtonColor.Blue, nameof(MessageSetting.ButtonRenderScale));
 
         var r3 = Row("RowEffect");
         s.textLevelEffect = RowLabel(r3);

@@ -52,6 +52,8 @@ public static partial class UiContent
         BuildShopPage(page, scene);
         BuildHighScorePage(page, scene);
         BuildMissionDialogs(page, canvas.transform);
+        BuildOnline(page, canvas.transform);
+        page.loadAvatar = AvatarLoader.LoadImage;
 
         // Settings and the language list are built by their own content, on top of everything else.
         BuildSettingsDialogsHook(page, canvas.transform);

@@ -379,13 +379,7 @@ public static class UiKit
     }
 
     /// <summary>Sets a text from a language table at the current language, in the title (A) or body (B) font.</summary>
-    public static void SetText(Text t, List<string> table, bool titleFont = true)
-    {
-        if (t == null || table == null || Modules.indexLanguage < 0 || Modules.indexLanguage >= table.Count) return;
-        t.text = table[Modules.indexLanguage];
-        var f = titleFont ? Modules.LanguageFontA() : Modules.LanguageFontB();
-        if (f != null) t.font = f;
-    }
+    public static void SetText(Text t, List<string> table, bool titleFont = true) => LanguageText.Set(t, table, titleFont);
 
     /// <summary>Binds a button to a routine of a component by name (copies of the button call their own component).</summary>
     public static void Listen(Button b, Component target, string routine, object argument = null) => b.onClick.AddCall(target, routine, argument);

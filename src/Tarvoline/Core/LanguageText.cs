@@ -1,6 +1,6 @@
 namespace Tarvoline;
 
-/// <summary>A label from a language table, for components below the content (which has its own kit for this).</summary>
+/// <summary>A label from a language table, for every component and the content's kit alike.</summary>
 public static class LanguageText
 {
     /// <summary>Sets the text of the current language, in the language's title font (or its body font).</summary>

@@ -1,7 +1,7 @@
 namespace Tarvoline;
 
 /// <summary>
-/// The settings dialog: language, music, sound effects, effect level, swipe sensitivity, opponent
+/// The settings dialog: language, music, sound effects, render scale, effect level, swipe sensitivity, opponent
 /// scope and the curved world, plus the privacy policy and quitting. Every control changes one
 /// setting, shows its new value and stores all settings at once. It opens over the menu or over the
 /// paused run, so nothing in it depends on game time.
@@ -9,7 +9,7 @@ namespace Tarvoline;
 public class MessageSetting : Component
 {
     // value texts
-    public Text valueLanguage, valueVolumeBG, valueVolumeAT, valueReducedEffect, valueSkyEffect, valueCountryEnemy, valueCurvedWorld;
+    public Text valueLanguage, valueVolumeBG, valueVolumeAT, valueRenderScale, valueReducedEffect, valueSkyEffect, valueCountryEnemy, valueCurvedWorld;
     public Image iconFlag;
     public Slider sliderSensitivity;
     /// <summary>The language list dialog.</summary>
@@ -19,7 +19,7 @@ public class MessageSetting : Component
     /// <summary>The question before quitting; without it quitting is at once.</summary>
     public SceneObject quitDialog;
     // label texts
-    public Text textTitle, textLanguage, textBGMusic, textAGMusic, textLevelEffect, textSkyEffect, textSensitivity, textCompetitor,
+    public Text textTitle, textLanguage, textBGMusic, textAGMusic, textRenderScale, textLevelEffect, textSkyEffect, textSensitivity, textCompetitor,
         textCurvedWorld, textButtonPrivacyPolicy, textButtonQuitGame;
 
     private int _shownFrame = -1;
@@ -34,6 +34,7 @@ public class MessageSetting : Component
         Label(textLanguage, AllLanguages.menuLanguage);
         Label(textBGMusic, AllLanguages.menuBGMusic);
         Label(textAGMusic, AllLanguages.menuActionSound);
+        Label(textRenderScale, AllLanguages.menuRenderScale);
         Label(textLevelEffect, AllLanguages.menuLevelEffect);
         Label(textSkyEffect, AllLanguages.menuSkyEffect);
         Label(textSensitivity, AllLanguages.menuSensitivity);
@@ -51,6 +52,7 @@ public class MessageSetting : Component
         if (iconFlag != null && lang < AllLanguages.listIconLang.Count) iconFlag.sprite = AllLanguages.listIconLang[lang];
         Label(valueVolumeBG, OnOff(Modules.volumeBackground == 1));
         Label(valueVolumeAT, OnOff(Modules.volumeAction == 1));
+        ShowRenderScale();
         Label(valueReducedEffect, EffectLevel(Modules.reducedEffect));
         Label(valueSkyEffect, OnOff(Modules.skyEffect == 1));
         Label(valueCountryEnemy, Modules.countryEnemy == 1 ? AllLanguages.menuCountry : AllLanguages.menuFriend);
@@ -109,6 +111,38 @@ public class MessageSetting : Component
     {
         Modules.volumeAction = Modules.volumeAction == 1 ? 0 : 1;
         Label(valueVolumeAT, OnOff(Modules.volumeAction == 1));
+        Modules.SaveSettingValue();
+        ButtonSound();
+    }
+
+    /// <summary>The render scale's value: "100 %", "75 %", "50 %" in the language's way of writing a percentage, or automatic.</summary>
+    internal static string RenderScaleText(int setting, int lang) => setting switch
+    {
+        1 => Percent(75, lang),
+        2 => Percent(50, lang),
+        3 => AllLanguages.menuAutomatic[lang],
+        _ => Percent(100, lang),
+    };
+
+    // How each language writes a percentage (in the order of the language lists): with a space before
+    // the sign in Russian, French, German and Spanish, the Arabic percent sign in Arabic.
+    private static readonly string[] s_percentSpace = { "", " ", " ", " ", " ", "", "", "", "", "", "" };
+    private static string Percent(int n, int lang) =>
+        n.ToString(System.Globalization.CultureInfo.InvariantCulture) + s_percentSpace[Math.Clamp(lang, 0, s_percentSpace.Length - 1)] + (lang == 6 ? "٪" : "%");
+
+    private void ShowRenderScale()
+    {
+        if (valueRenderScale == null) return;
+        SetFont(valueRenderScale);
+        valueRenderScale.text = RenderScaleText(Modules.renderScale, Modules.indexLanguage);
+    }
+
+    /// <summary>100 % → 75 % → 50 % → automatic → 100 %; the world is drawn at the new scale from the next frame.</summary>
+    public void ButtonRenderScale()
+    {
+        Modules.renderScale = Modules.renderScale >= 3 || Modules.renderScale < 0 ? 0 : Modules.renderScale + 1;
+        Modules.ApplyRenderScale();
+        ShowRenderScale();
         Modules.SaveSettingValue();
         ButtonSound();
     }

@@ -5,6 +5,12 @@ namespace Tarvoline;
 /// <summary>Mission and challenge routines: working state from the definitions, in-run progress and rewards.</summary>
 public static partial class Modules
 {
+    /// <summary>Raised when the challenge panel shows a newly taken letter: the run's page hides it again after a while.</summary>
+    public static event Action ChallengeLetterShown;
+
+    /// <summary>Raised when a reward changes the head starts or score boosters in stock: the run's page rebuilds their buttons.</summary>
+    public static event Action BoostersInStockChanged;
+
     public static void ResetMissions()
     {
         if (!string.IsNullOrEmpty(dataMissionsUse))
@@ -75,7 +81,7 @@ public static partial class Modules
         {
             UpdateValueChallenge();
             panelChallenge?.SetActive(true);
-            PageMainGame.Main?.ScheduleHideChallenge();
+            ChallengeLetterShown?.Invoke();
         }
     }
 
@@ -158,12 +164,12 @@ public static partial class Modules
             case 3:
                 totalHeadStart = Math.Min(totalHeadStart + amount, maxHeadstart);
                 SaveHeadStart();
-                PageMainGame.Main?.ReCreateButtonItemBuys();
+                BoostersInStockChanged?.Invoke();
                 break;
             case 4:
                 totalScoreBooster = Math.Min(totalScoreBooster + amount, maxScorebooster);
                 SaveScoreBooster();
-                PageMainGame.Main?.ReCreateButtonItemBuys();
+                BoostersInStockChanged?.Invoke();
                 break;
         }
         if (image != null && kind >= 0 && kind < listIconBonus.Count) image.sprite = listIconBonus[kind];

@@ -20,6 +20,9 @@ public static partial class Modules
     /// <summary>Raised once a revive has set the run going again: the runner and the chaser start over.</summary>
     public static event Action Revived;
 
+    /// <summary>Raised when the hoverbike (the head start) becomes usable or unusable: the run's page locks or unlocks its button.</summary>
+    public static event Action HoverbikeAllowedChanged;
+
     public static void ResetGame()
     {
         statusGame = StatusGame.menu;
@@ -259,17 +262,7 @@ public static partial class Modules
     {
         if (allowUseHoverbike == value) return;
         allowUseHoverbike = value;
-        if (containButtonBuy == null) return;
-        foreach (var c in containButtonBuy.transform.children)
-        {
-            var button = c.sceneObject.GetComponent<ButtonItemBuy>();
-            if (button == null || button.codeItem != "headStart") continue;
-            var lockIcon = GetChildObject(c.sceneObject, "IconLock");
-            if (lockIcon == null) continue;
-            var img = lockIcon.GetComponent<Image>();
-            if (img != null) img.enabled = !value;
-            foreach (var l in lockIcon.transform.children) l.sceneObject.SetActive(!value);
-        }
+        HoverbikeAllowedChanged?.Invoke();
     }
 
     /// <summary>Composes the score-sharing text (nothing is posted: no social network is connected).</summary>

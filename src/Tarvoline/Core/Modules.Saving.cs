@@ -36,6 +36,17 @@ public static partial class Modules
 
     private static void Save(string key, string value) => SaveLoadData.SaveData(key, value, true);
 
+    /// <summary>
+    /// A name typed in the lobby. The tamper check's copy keeps only the characters of its alphabet,
+    /// so a name with any other (a blank, an accent, a Chinese letter) never passes it and would be
+    /// lost at every start; a name is worth no protection (the lobby takes any), so it is read as stored.
+    /// </summary>
+    private static string StoredName(string key)
+    {
+        string checkedValue = SaveLoadData.LoadData(key, true);
+        return checkedValue.Length > 0 ? checkedValue : SaveLoadData.LoadData(key, false);
+    }
+
     private static string Load(string key, string fallback)
     {
         string v = SaveLoadData.LoadData(key, true);
@@ -76,7 +87,7 @@ public static partial class Modules
     public static void SaveNetworkNameRoom() => Save("NetworkNameRoom", nameRoomOnline);
     public static void SaveBonusWinFirst() => Save("SaveBonusWinFirst", Dec(bonusFirst) + ";" + Dec(bonusWin) + ";" + Dec(totalWin));
 
-    /// <summary>Writes the eight settings keys.</summary>
+    /// <summary>Writes the nine settings keys.</summary>
     public static void SaveSettingValue()
     {
         int lang = indexLanguage >= 0 && indexLanguage < AllLanguages.listLangShort.Count ? indexLanguage : 0;
@@ -88,6 +99,14 @@ public static partial class Modules
         Save("SaveSensitivity", Dec(valueSensitivity));
         Save("SaveCountryEnemy", Dec(countryEnemy));
         Save("SaveCurvedWorld", Dec(curvedWorld));
+        Save("SaveRenderScale", Dec(renderScale));
+    }
+
+    /// <summary>Hands the render scale setting to the renderer (an unknown stored value is full size).</summary>
+    public static void ApplyRenderScale()
+    {
+        if (renderScale < 0 || renderScale > 3) renderScale = 0;
+        RenderScale.mode = (RenderScaleMode)renderScale;
     }
 
     /// <summary>Copies the track's restart point into the state and stores the five track keys.</summary>
@@ -168,7 +187,7 @@ public static partial class Modules
         bool chosen = false;
         if (autoCheckLang == 1)
         {
-            string code = GetCountryPlayer.ToCountryCode(DeviceInfo.systemLanguage);
+            string code = LanguageCountry.Of(DeviceInfo.systemLanguage);
             int idx = AllLanguages.listLangShort.IndexOf(code);
             if (idx >= 0 && idx < AllLanguages.listSupport.Count && AllLanguages.listSupport[idx])
             {
@@ -198,6 +217,8 @@ public static partial class Modules
         valueSensitivity = IntParseFast(Load("SaveSensitivity", "60"));
         countryEnemy = IntParseFast(Load("SaveCountryEnemy", "1"));
         curvedWorld = IntParseFast(Load("SaveCurvedWorld", "1"));
+        renderScale = IntParseFast(Load("SaveRenderScale", "0"));
+        ApplyRenderScale();
         clickRate = IntParseFast(Load("SaveRateGame", "0"));
         coinMaxInvite = IntParseFast(Load("SaveCheckInviteFB", "5000"));
 
@@ -248,9 +269,11 @@ public static partial class Modules
         dataChallengeOld = SaveLoadData.LoadData("SaveDataChallengeOld", true);
 
         // 13. Online names: spaces removed, a generated name when empty (not saved here).
-        namePlayOnline = SaveLoadData.LoadData("NetworkNamePlay", true).Replace(" ", "");
+        namePlayOnline = StoredName("NetworkNamePlay").Replace(" ", "");
+        // A name the player gave in the lobby is the player's name on the score boards too.
+        if (namePlayOnline.Length > 0 && fbName == AllLanguages.topNoName[indexLanguage]) fbName = namePlayOnline;
         if (namePlayOnline.Length == 0) namePlayOnline = "Play" + Dec(Platform.Random.Range(0, 1000));
-        nameRoomOnline = SaveLoadData.LoadData("NetworkNameRoom", true).Replace(" ", "");
+        nameRoomOnline = StoredName("NetworkNameRoom").Replace(" ", "");
         if (nameRoomOnline.Length == 0) nameRoomOnline = "Room" + Dec(Platform.Random.Range(0, 1000));
 
         // 14.

@@ -55,6 +55,8 @@ public static partial class Modules
     public static int volumeAction = 1;
     public static int reducedEffect = 0;
     public static int skyEffect = 0;
+    /// <summary>The render scale: 0 full (100 %), 1 three quarters, 2 half, 3 automatic.</summary>
+    public static int renderScale = 0;
     public static int valueSensitivity = 60;
     public static int countryEnemy = 1;
     public static int curvedWorld = 1;
@@ -120,7 +122,7 @@ public static partial class Modules
     public static float rangeTakeOff = 30;
     public static float rangeHireBack = 10;
     public static float timeShowChest = 1.5f;
-    public static int coinBonusInvite = 300;
+    public static int coinBonusInvite = AllLanguages.coinsPerInvite;
     public static float requestTime = 0.1f;
     public static float maxTime = 10;
     public static Vector2 numberSkisBonus = new(1, 3);

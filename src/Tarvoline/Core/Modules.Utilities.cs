@@ -140,94 +140,13 @@ public static partial class Modules
         EngineObject.Destroy(fx, lifetime);
     }
 
-    /// <summary>
-    /// Shows the timer panel of a power-up, or restarts it when one is already shown. A bar that is
-    /// closing still counts: taken again in its last 0.3 s it opens again and keeps its item, and its
-    /// slot stays taken until it is gone (the bars above it drop into it then).
-    /// </summary>
-    public static void SetPanelShowItem(TypeItems kind, Sprite icon)
-    {
-        if (containMesItems == null) return;
-        var panels = s_panels;
-        panels.Clear();
-        containMesItems.GetComponentsInChildren(panels, true);
-        for (int i = panels.Count - 1; i >= 0; i--)
-            if (panels[i].IsDestroyed) panels.RemoveAt(i);
-        foreach (var p in panels)
-        {
-            if (p.codeItemNow != kind) continue;
-            var anim = p.GetComponent<Animator>();
-            if (anim != null)
-            {
-                anim.ResetTrigger("TriOpen");
-                anim.ResetTrigger("TriClose");
-                anim.SetTrigger("TriOpen");
-            }
-            p.ResetTime(GetTimeItemUse(kind));
-            return;
-        }
+    /// <summary>Raised when a power-up starts or starts again: the run's page shows or restarts its timer bar.</summary>
+    public static event Action<TypeItems, Sprite> PowerUpStarted;
 
-        int startSide = totalHeadStart > 0 || totalScoreBooster > 0 ? 1 : 0;
-        var used = s_slots;
-        used.Clear();
-        foreach (var p in panels) used.Add(p.numberSlot);
-        used.Sort();
-        int slot = startSide;
-        if (used.Count > 0)
-        {
-            slot = -1;
-            int max = used[^1] + 2;
-            for (int s = 0; s <= max; s++)
-            {
-                if (used.Contains(s)) continue;
-                if (startSide == 1 && s % 2 == 0) continue;
-                slot = s;
-                break;
-            }
-            if (slot < 0) slot = startSide;
-        }
-
-        var template = slot % 2 == 0 ? panelShowEatItemsLeft : panelShowEatItemsRight;
-        if (template == null) return;
-        var panelObject = EngineObject.Instantiate(template, containMesItems.transform);
-        panelObject.name = template.name;
-        var pos = new Vector3(slot % 2 == 0 ? -490 : 250, 60 * (slot / 2), 0);
-        if (panelObject.rectTransform != null) panelObject.rectTransform.anchoredPosition = new Vector2(pos.X, pos.Y);
-        else panelObject.transform.localPosition = pos;
-        var panel = panelObject.GetComponent<PanelShowUseItem>() ?? panelObject.AddComponent<PanelShowUseItem>();
-        panel.numberSlot = slot;
-        panel.codeItemNow = kind;
-        panel.timeUseItem = GetTimeItemUse(kind);
-        panelObject.SetActive(true);
-        panel.ResetTime(panel.timeUseItem);
-
-        var iconImage = GetChildObject(panelObject, "Icon")?.GetComponent<Image>();
-        if (iconImage != null) iconImage.sprite = icon;
-        var bar = GetChildObject(panelObject, "RunTime")?.GetComponent<Image>();
-        if (bar != null) bar.fillAmount = 1;
-        var number = GetChildObject(panelObject, "Number")?.GetComponent<Text>();
-        if (number != null) number.text = kind == TypeItems.hoverboard ? (totalSkis - 1).ToString() : "";
-        panelObject.GetComponent<Animator>()?.SetTrigger("TriOpen");
-    }
-
-    private static readonly List<PanelShowUseItem> s_panels = new();
-    private static readonly List<int> s_slots = new();
+    /// <summary>A power-up has started (or started again): its timer bar is to show.</summary>
+    public static void SetPanelShowItem(TypeItems kind, Sprite icon) => PowerUpStarted?.Invoke(kind, icon);
 
     // ---- small shared helpers ----
-
-    private static string[] s_numbers = new string[1024];
-
-    /// <summary>The decimal text of a number, made once per value so counters allocate nothing as they tick.</summary>
-    public static string NumberText(int n)
-    {
-        if (n < 0) return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (n >= s_numbers.Length)
-        {
-            if (n >= 1 << 14) return n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Array.Resize(ref s_numbers, Math.Max(n + 1, s_numbers.Length * 2));
-        }
-        return s_numbers[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
 
     /// <summary>The in-run coin counter shows the run's coins.</summary>
     public static void ShowCoinPlay()

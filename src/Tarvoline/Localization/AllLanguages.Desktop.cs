@@ -174,4 +174,36 @@ public static partial class AllLanguages
         : ReferenceEquals(touch, playUseHoverboard) ? playUseHoverboardKey
         : ReferenceEquals(touch, playUseHoverbike) ? playUseHoverbikeKey
         : touch;
+
+    /// <summary>The settings row of the render scale (how many of the window's pixels the 3D world is drawn with).</summary>
+    public static List<string> menuRenderScale = new()
+    {
+        "RENDER SCALE",
+        "МАСШТАБ ОТРИСОВКИ",
+        "ÉCHELLE DE RENDU",
+        "RENDERSKALIERUNG",
+        "ESCALA DE RENDERIZADO",
+        "ESCALA DE RENDERIZAÇÃO",
+        "دقة العرض",
+        "レンダースケール",
+        "렌더링 배율",
+        "渲染比例",
+        "TỶ LỆ KẾT XUẤT",
+    };
+
+    /// <summary>The render scale chosen by the game from how fast the frames come.</summary>
+    public static List<string> menuAutomatic = new()
+    {
+        "AUTO",
+        "АВТО",
+        "AUTO",
+        "AUTO",
+        "AUTO",
+        "AUTO",
+        "تلقائي",
+        "自動",
+        "자동",
+        "自动",
+        "TỰ ĐỘNG",
+    };
 }

@@ -516,8 +516,11 @@ public static partial class AllLanguages
         "MỜI NGAY",
     };
 
-    /// <summary>Carries the coins per accepted invitation as they stand when the table is built.</summary>
-    public static List<string> menuNoteInvite = BuildNoteInvite(Modules.coinBonusInvite);
+    /// <summary>The coins an accepted invitation brings; the game's rules take their figure from here.</summary>
+    public const int coinsPerInvite = 300;
+
+    /// <summary>Carries the coins per accepted invitation.</summary>
+    public static List<string> menuNoteInvite = BuildNoteInvite(coinsPerInvite);
 
     internal static List<string> BuildNoteInvite(int coinsPerFriend)
     {

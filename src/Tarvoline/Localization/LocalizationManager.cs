@@ -23,6 +23,9 @@ public sealed class LocalizationManager
 
     private static LocalizationManager s_instance;
 
+    /// <summary>The store channel's name, handed down by the store's bridge while it is up; none without it.</summary>
+    public static Func<string> storeChannel;
+
     /// <summary>
     /// The process-wide manager. The first call loads the table, stores the channel's default
     /// language when none is stored yet ("en" for the overseas channel, otherwise "zh"), and applies
@@ -38,7 +41,7 @@ public sealed class LocalizationManager
             if (!Settings.HasKey(LangKey))
             {
                 // Without the bridge object there is no store host: the channel is the test answer.
-                string channel = Constant.instance != null ? Constant.instance.getChannel() : "none";
+                string channel = storeChannel?.Invoke() ?? "none";
                 Settings.SetString(LangKey, channel == "overseas" ? english : chinese);
                 Settings.Commit();
             }

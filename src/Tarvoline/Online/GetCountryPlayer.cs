@@ -1,33 +1,16 @@
 namespace Tarvoline;
 
 /// <summary>
-/// The player's country: a fixed conversion from the device language to a two-letter code, and a
+/// The player's country: the device language's country (the languages' own table), and a
 /// detection from the device position through a reverse-geocoding service.
 /// </summary>
 public partial class GetCountryPlayer : Component
 {
     public string nameVarCodeCountry = "CodeCountry";
 
-    public static readonly Dictionary<SystemLanguage, string> COUTRY_CODES = new()
-    {
-        { SystemLanguage.Afrikaans, "ZA" }, { SystemLanguage.Arabic, "SA" }, { SystemLanguage.Basque, "US" },
-        { SystemLanguage.Belarusian, "BY" }, { SystemLanguage.Bulgarian, "BJ" }, { SystemLanguage.Catalan, "ES" },
-        { SystemLanguage.Chinese, "CN" }, { SystemLanguage.Czech, "HK" }, { SystemLanguage.Danish, "DK" },
-        { SystemLanguage.Dutch, "BE" }, { SystemLanguage.English, "US" }, { SystemLanguage.Estonian, "EE" },
-        { SystemLanguage.Faroese, "FU" }, { SystemLanguage.Finnish, "FI" }, { SystemLanguage.French, "FR" },
-        { SystemLanguage.German, "DE" }, { SystemLanguage.Greek, "JR" }, { SystemLanguage.Hebrew, "IL" },
-        { SystemLanguage.Hungarian, "HU" }, { SystemLanguage.Icelandic, "IS" }, { SystemLanguage.Indonesian, "ID" },
-        { SystemLanguage.Italian, "IT" }, { SystemLanguage.Japanese, "JP" }, { SystemLanguage.Korean, "KR" },
-        { SystemLanguage.Latvian, "LV" }, { SystemLanguage.Lithuanian, "LT" }, { SystemLanguage.Norwegian, "NO" },
-        { SystemLanguage.Polish, "PL" }, { SystemLanguage.Portuguese, "PT" }, { SystemLanguage.Romanian, "RO" },
-        { SystemLanguage.Russian, "RU" }, { SystemLanguage.SerboCroatian, "SP" }, { SystemLanguage.Slovak, "SK" },
-        { SystemLanguage.Slovenian, "SI" }, { SystemLanguage.Spanish, "ES" }, { SystemLanguage.Swedish, "SE" },
-        { SystemLanguage.Thai, "TH" }, { SystemLanguage.Turkish, "TR" }, { SystemLanguage.Ukrainian, "UA" },
-        { SystemLanguage.Vietnamese, "VN" }, { SystemLanguage.ChineseSimplified, "CN" }, { SystemLanguage.ChineseTraditional, "CN" },
-        { SystemLanguage.Unknown, "Null" },
-    };
+    /// <summary>The country of each device language (the languages' own table).</summary>
+    public static readonly Dictionary<SystemLanguage, string> COUTRY_CODES = LanguageCountry.codes;
 
     /// <summary>The code of the device language; "Null" for a language not in the table.</summary>
-    public static string ToCountryCode(SystemLanguage language) =>
-        COUTRY_CODES.TryGetValue(language, out var code) ? code : COUTRY_CODES[SystemLanguage.Unknown];
+    public static string ToCountryCode(SystemLanguage language) => LanguageCountry.Of(language);
 }

@@ -77,20 +77,55 @@ public static class ScorePosting
 {
     /// <summary>
     /// Sends the record and reports whether it was stored ("Done"). A device without an identifier
-    /// ("Null") sends nothing and counts as stored. A stored record has delivered the online results,
-    /// which go back to zero.
+    /// ("Null") sends nothing and counts as stored. A stored record has delivered the online results it
+    /// carried.
     /// </summary>
     public static IEnumerator PostScore(Action<bool> done)
     {
         if (DeviceInfo.uniqueIdentifier == "Null") { done(true); yield break; }
         var client = ScoreClient.Current;
+        // The online results this record carries are taken off the counts while it is on its way, so a
+        // record sent meanwhile does not carry them too, and a race decided meanwhile goes with the next
+        // one; a record that was not stored gives them back (whether or not this routine still runs).
+        int wins = Modules.winNow, losses = Modules.loseNow, fails = Modules.failNow;
         var request = client.PostRecord();
+        Modules.winNow -= wins;
+        Modules.loseNow -= losses;
+        Modules.failNow -= fails;
+        Track(request, wins, losses, fails);
         yield return client.Wait(request);
-        if (request.error == null && ScoreReplies.IsStored(request.text))
+        done(Stored(request));
+    }
+
+    private static bool Stored(WebRequest r) => r.error == null && ScoreReplies.IsStored(r.text);
+
+    private static readonly List<(WebRequest request, int wins, int losses, int fails)> s_pending = new();
+    private static World s_hooked;
+
+    private static void Track(WebRequest r, int wins, int losses, int fails)
+    {
+        if (wins == 0 && losses == 0 && fails == 0) return;
+        s_pending.Add((r, wins, losses, fails));
+        var world = World.Current;
+        if (!ReferenceEquals(s_hooked, world))
         {
-            done(true);
-            Modules.winNow = Modules.loseNow = Modules.failNow = 0;
+            s_hooked = world;
+            world.FrameEnded += Settle;
         }
-        else done(false);
+    }
+
+    /// <summary>Gives back the results of records that were not stored (after every frame).</summary>
+    private static void Settle()
+    {
+        for (int i = s_pending.Count - 1; i >= 0; i--)
+        {
+            var p = s_pending[i];
+            if (!p.request.isDone) continue;
+            s_pending.RemoveAt(i);
+            if (Stored(p.request)) continue;
+            Modules.winNow += p.wins;
+            Modules.loseNow += p.losses;
+            Modules.failNow += p.fails;
+        }
     }
 }

@@ -149,7 +149,7 @@ public partial class PageAchievement
                 var back = o.GetComponent<Image>();
                 if (back != null && i % 2 == 1) back.color = Modules.colorListLine;
                 SetLabel(o, "Name", row.name);
-                SetLabel(o, "Score", Modules.NumberText(ClampToInt(row.score)));
+                SetLabel(o, "Score", NumberText.Of(ClampToInt(row.score)));
                 SetLabel(o, "Index", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
                 int slot = pictures.Count;
                 pictures.Add(null);

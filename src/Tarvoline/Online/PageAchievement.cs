@@ -76,11 +76,11 @@ public partial class PageAchievement : Component
             SetDoubleCoinColors(colorBlinkCoinA, colorBlinkTextA);
             if (button != null) button.interactable = false;
         }
-        if (textKey != null) textKey.text = Modules.NumberText(Modules.totalKey);
-        if (textCoin != null) textCoin.text = Modules.NumberText(Modules.totalCoin);
+        if (textKey != null) textKey.text = NumberText.Of(Modules.totalKey);
+        if (textCoin != null) textCoin.text = NumberText.Of(Modules.totalCoin);
         CountUp(textHighScore, s);
         CountUp(textHighCoin, c);
-        if (fbScore != null) fbScore.text = Modules.NumberText((int)MathF.Round(Modules.totalScore, MidpointRounding.ToEven));
+        if (fbScore != null) fbScore.text = NumberText.Of((int)MathF.Round(Modules.totalScore, MidpointRounding.ToEven));
         ShowCharacter(Modules.showScorePlay);
         Modules.showScorePlay = false;
         OnCallStartBoards();
@@ -91,7 +91,7 @@ public partial class PageAchievement : Component
         if (label == null) return;
         var fx = label.GetComponent<EffectUpScore>();
         if (fx != null) fx.StartEffect(value);
-        else label.text = Modules.NumberText((int)MathF.Round(value, MidpointRounding.ToEven));
+        else label.text = NumberText.Of((int)MathF.Round(value, MidpointRounding.ToEven));
     }
 
     /// <summary>
@@ -137,27 +137,27 @@ public partial class PageAchievement : Component
 
     public void ChangeAllLanguage()
     {
-        UiKit.SetText(textPlay, AllLanguages.menuPlay);
-        UiKit.SetText(textScore, AllLanguages.topScore);
-        UiKit.SetText(textDoubleCoin, AllLanguages.topDoubleCoin);
-        UiKit.SetText(textNoName, AllLanguages.topNoName);
-        UiKit.SetText(textTopFriendA, AllLanguages.topTopFriend);
-        UiKit.SetText(textTopFriendB, AllLanguages.topTopFriend);
-        UiKit.SetText(textTopFriendC, AllLanguages.topTopFriend);
-        UiKit.SetText(textTopCountryA, AllLanguages.topTopCountry);
-        UiKit.SetText(textTopCountryB, AllLanguages.topTopCountry);
-        UiKit.SetText(textTopCountryC, AllLanguages.topTopCountry);
-        UiKit.SetText(textTopWorldA, AllLanguages.topTopWorld);
-        UiKit.SetText(textTopWorldB, AllLanguages.topTopWorld);
-        UiKit.SetText(textTopWorldC, AllLanguages.topTopWorld);
-        UiKit.SetText(textTopMultiplayerA, AllLanguages.topTopMultiplayer);
-        UiKit.SetText(textTopMultiplayerB, AllLanguages.topTopMultiplayer);
-        UiKit.SetText(textTopMultiplayerC, AllLanguages.topTopMultiplayer);
-        UiKit.SetText(textLoadingA, AllLanguages.topLoading);
-        UiKit.SetText(textLoadingB, AllLanguages.topLoading);
-        UiKit.SetText(textLoadingC, AllLanguages.topLoading);
-        UiKit.SetText(textLoadingD, AllLanguages.topLoading);
-        UiKit.SetText(textLoginFB, AllLanguages.topLoginFacebook);
+        LanguageText.Set(textPlay, AllLanguages.menuPlay);
+        LanguageText.Set(textScore, AllLanguages.topScore);
+        LanguageText.Set(textDoubleCoin, AllLanguages.topDoubleCoin);
+        LanguageText.Set(textNoName, AllLanguages.topNoName);
+        LanguageText.Set(textTopFriendA, AllLanguages.topTopFriend);
+        LanguageText.Set(textTopFriendB, AllLanguages.topTopFriend);
+        LanguageText.Set(textTopFriendC, AllLanguages.topTopFriend);
+        LanguageText.Set(textTopCountryA, AllLanguages.topTopCountry);
+        LanguageText.Set(textTopCountryB, AllLanguages.topTopCountry);
+        LanguageText.Set(textTopCountryC, AllLanguages.topTopCountry);
+        LanguageText.Set(textTopWorldA, AllLanguages.topTopWorld);
+        LanguageText.Set(textTopWorldB, AllLanguages.topTopWorld);
+        LanguageText.Set(textTopWorldC, AllLanguages.topTopWorld);
+        LanguageText.Set(textTopMultiplayerA, AllLanguages.topTopMultiplayer);
+        LanguageText.Set(textTopMultiplayerB, AllLanguages.topTopMultiplayer);
+        LanguageText.Set(textTopMultiplayerC, AllLanguages.topTopMultiplayer);
+        LanguageText.Set(textLoadingA, AllLanguages.topLoading);
+        LanguageText.Set(textLoadingB, AllLanguages.topLoading);
+        LanguageText.Set(textLoadingC, AllLanguages.topLoading);
+        LanguageText.Set(textLoadingD, AllLanguages.topLoading);
+        LanguageText.Set(textLoginFB, AllLanguages.topLoginFacebook);
         if (textNoteBonus != null)
         {
             int i = Modules.indexLanguage;
@@ -199,7 +199,7 @@ public partial class PageAchievement : Component
         Modules.itemBonusViewAds = "DoubleCoins";
         Modules.totalCoin += Modules.coinPlayer;
         Modules.SaveCoin();
-        if (textCoin != null) textCoin.text = Modules.NumberText(Modules.totalCoin);
+        if (textCoin != null) textCoin.text = NumberText.Of(Modules.totalCoin);
         CountUp(textHighCoin, 2f * Modules.coinPlayer);
         SetDoubleCoinColors(colorBlinkCoinA, colorBlinkTextA);
         var button = doubleCoin?.GetComponent<Button>();
@@ -241,10 +241,13 @@ public partial class PageAchievement : Component
 
     // ---- leaving ----
 
-    private static PageMainGame MainPage()
+    /// <summary>The main page's new game (after a game over) and its queued tap, handed down when the pages are built.</summary>
+    public Action mainResetGame, mainCheckTapNow;
+
+    // The main page's answers while its root is there.
+    private void MainResetGame()
     {
-        var main = Modules.containMainGame;
-        return main == null ? null : PageMainGame.Main ?? main.GetComponentInChildren<PageMainGame>(true);
+        if (Modules.containMainGame != null) mainResetGame?.Invoke();
     }
 
     /// <summary>
@@ -258,9 +261,8 @@ public partial class PageAchievement : Component
         Modules.autoTapPlay = true;
         Modules.containMainGame?.SetActive(true);
         Modules.containAchievement?.SetActive(false);
-        var page = MainPage();
-        if (Modules.statusGame == StatusGame.over) page?.ResetGame();
-        else page?.CheckTapNow();
+        if (Modules.statusGame == StatusGame.over) MainResetGame();
+        else if (Modules.containMainGame != null) mainCheckTapNow?.Invoke();
     }
 
     public void ButtonGoHomeClick()
@@ -268,7 +270,7 @@ public partial class PageAchievement : Component
         Modules.PlayAudioClipFree(Modules.audioButton, false);
         Modules.containMainGame?.SetActive(true);
         Modules.containAchievement?.SetActive(false);
-        if (Modules.statusGame == StatusGame.over) MainPage()?.ResetGame();
+        if (Modules.statusGame == StatusGame.over) MainResetGame();
         Log.Info("功能界面");
         Constant.instance?.changeState(2);
     }

@@ -23,7 +23,7 @@ public class PageHighScore : Component
         if (textHighScore != null)
         {
             // The label's count-up effect, when it has one; the plain number otherwise.
-            textHighScore.text = Modules.NumberText((int)MathF.Round(Modules.totalScore, MidpointRounding.ToEven));
+            textHighScore.text = NumberText.Of((int)MathF.Round(Modules.totalScore, MidpointRounding.ToEven));
             textHighScore.sceneObject.SendMessage("StartEffect", Modules.totalScore);
         }
         if (myHero != null)

@@ -49,9 +49,7 @@ public class HighItemsController : Component
 
     private static SceneObject NewestSegment()
     {
-        var track = TerrainController.Main;
-        if (track == null || track.listShowTerrain.Count == 0) return null;
-        return track.listShowTerrain[^1];
+        return Camera.main?.GetComponent<ITrackFront>()?.NewestSegment;
     }
 
     private void Lay(SceneObject o, float x)

@@ -7,7 +7,7 @@ namespace Tarvoline;
 /// Set up when its segment is placed (shown, swapped for its alternative, or hidden), spun while
 /// live, popped in when the runner comes close, and put away once passed.
 /// </summary>
-public class ItemInformation : Component
+public class ItemInformation : Component, ITrackPickup
 {
     public TypeItems typeItem = TypeItems.coin;
     public int percentShow = 100;
@@ -59,10 +59,8 @@ public class ItemInformation : Component
             if (objectOther != null)
             {
                 objectOther.SetActive(true);
-                var b = objectOther.GetComponent<BarrierController>();
-                var item = objectOther.GetComponent<ItemInformation>();
-                if (b != null) b.CallStart();
-                else if (item != null) item.CallStart();
+                var piece = objectOther.GetComponent<ITrackPiece>();
+                if (piece != null) piece.CallStart();
                 else
                 {
                     foreach (var c in objectOther.transform.children)

@@ -83,7 +83,7 @@ public abstract class CooldownGift : Component
             // The stored claim lies in the future: the clock was set back (or a summer-time hour
             // ended). The cooldown starts again from now; what the player holds is kept.
             Modules.SaveNewDateTime(Prefix);
-            if (textNumMenu != null) textNumMenu.text = Modules.NumberText(Total);
+            if (textNumMenu != null) textNumMenu.text = NumberText.Of(Total);
             Close();
             return;
         }
@@ -125,7 +125,7 @@ public abstract class CooldownGift : Component
         if (!flag) return;
         Modules.itemBonusViewAds = RewardKind;
         Modules.RewardKeysSkis();
-        if (textNumMenu != null) textNumMenu.text = Modules.NumberText(Total);
+        if (textNumMenu != null) textNumMenu.text = NumberText.Of(Total);
         Close();
     }
 

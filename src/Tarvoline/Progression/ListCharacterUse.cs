@@ -31,12 +31,3 @@ public class ListCharacterUse : Component
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }
-
-/// <summary>On each hoverboard template: its code, price, description and sale badge.</summary>
-public class SkisController : Component
-{
-    public string idSkis = "001";
-    public float costSkis = 10000;
-    public int noteSkis;
-    public Sprite iconSale;
-}

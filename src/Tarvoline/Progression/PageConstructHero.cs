@@ -67,14 +67,14 @@ public class PageConstructHero : Component
         codeHeroChoose = Modules.codeHeroUse;
         codeSkisChoose = Modules.codeSkisUse;
         if (textHighScore != null && !textHighScore.sceneObject.SendMessage("StartEffect", Modules.totalScore))
-            textHighScore.text = Modules.NumberText((int)MathF.Round(Modules.totalScore, MidpointRounding.ToEven));
+            textHighScore.text = NumberText.Of((int)MathF.Round(Modules.totalScore, MidpointRounding.ToEven));
         ButtonBuyHeroClick(false);
     }
 
     private void UpdateTotals()
     {
-        if (textKey != null) textKey.text = Modules.NumberText(Modules.totalKey);
-        if (textCoin != null) textCoin.text = Modules.NumberText(Modules.totalCoin);
+        if (textKey != null) textKey.text = NumberText.Of(Modules.totalKey);
+        if (textCoin != null) textCoin.text = NumberText.Of(Modules.totalCoin);
     }
 
     public void ChangeAllLanguage()

@@ -57,7 +57,7 @@ public class PageOpenMysteryBox : Component
         openDone = false;
         allowTap = true;
         ShowTotals();
-        if (textBox != null) textBox.text = Modules.NumberText(Modules.totalMysteryBox);
+        if (textBox != null) textBox.text = NumberText.Of(Modules.totalMysteryBox);
         if (mysteryBoxUse != null) Destroy(mysteryBoxUse);
         if (effectAuraUse != null) Destroy(effectAuraUse);
         if (itemBonus != null) Destroy(itemBonus);
@@ -87,8 +87,8 @@ public class PageOpenMysteryBox : Component
 
     private void ShowTotals()
     {
-        if (textKey != null) textKey.text = Modules.NumberText(Modules.totalKey);
-        if (textCoin != null) textCoin.text = Modules.NumberText(Modules.totalCoin);
+        if (textKey != null) textKey.text = NumberText.Of(Modules.totalKey);
+        if (textCoin != null) textCoin.text = NumberText.Of(Modules.totalCoin);
     }
 
     // ---- taps ----
@@ -172,12 +172,12 @@ public class PageOpenMysteryBox : Component
             case 0:
                 amount = CoinAmount(amount);
                 Modules.totalCoin += amount;
-                if (textCoin != null) textCoin.text = Modules.NumberText(Modules.totalCoin);
+                if (textCoin != null) textCoin.text = NumberText.Of(Modules.totalCoin);
                 Modules.SaveCoin();
                 break;
             case 1:
                 Modules.totalKey += amount;
-                if (textKey != null) textKey.text = Modules.NumberText(Modules.totalKey);
+                if (textKey != null) textKey.text = NumberText.Of(Modules.totalKey);
                 Modules.SaveKey();
                 break;
             case 2:

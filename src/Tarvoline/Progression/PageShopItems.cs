@@ -42,7 +42,7 @@ public class PageShopItems : Component
         {
             // The label's count-up effect, when it has one; otherwise the number at once.
             if (!textHighScore.sceneObject.SendMessage("StartEffect", Modules.totalScore))
-                textHighScore.text = Modules.NumberText((int)MathF.Round(Modules.totalScore, MidpointRounding.ToEven));
+                textHighScore.text = NumberText.Of((int)MathF.Round(Modules.totalScore, MidpointRounding.ToEven));
         }
         ShowTab(panelBuyItem != null && panelBuyItem.activeSelf || panelUpgrades == null || !panelUpgrades.activeSelf);
     }
@@ -86,8 +86,8 @@ public class PageShopItems : Component
         ShopText.Set(note, AllLanguages.shopDetailUpgrades[i] + " " + table[i], Modules.LanguageFontB());
     }
 
-    public void UpdateCoins() { if (textCoin != null) textCoin.text = Modules.NumberText(Modules.totalCoin); }
-    public void UpdateKeys() { if (textKey != null) textKey.text = Modules.NumberText(Modules.totalKey); }
+    public void UpdateCoins() { if (textCoin != null) textCoin.text = NumberText.Of(Modules.totalCoin); }
+    public void UpdateKeys() { if (textKey != null) textKey.text = NumberText.Of(Modules.totalKey); }
 
     // ---- tabs ----
 
@@ -294,7 +294,7 @@ public class BuyItemController : Component
     {
         if (textTotal == null) return;
         int i = Modules.indexLanguage;
-        string s = codeItem == ShopItems.MysteryBox ? AllLanguages.shopUseRight[i] : AllLanguages.shopTotal[i] + " " + Modules.NumberText(ShopItems.Count(codeItem));
+        string s = codeItem == ShopItems.MysteryBox ? AllLanguages.shopUseRight[i] : AllLanguages.shopTotal[i] + " " + NumberText.Of(ShopItems.Count(codeItem));
         ShopText.Set(textTotal, s, Modules.LanguageFontB());
     }
 }
@@ -368,7 +368,7 @@ public class ButtonBuyItem : Component
             ShopItems.AddOne(codeItem);
             Modules.SaveCoin();
         }
-        if (textCoin != null) textCoin.text = Modules.NumberText(Modules.totalCoin);
+        if (textCoin != null) textCoin.text = NumberText.Of(Modules.totalCoin);
         if (codeItem == ShopItems.MysteryBox)
         {
             Modules.nextPageOpenBox = "ShopItems";
@@ -396,7 +396,7 @@ public class ButtonBuyItem : Component
     {
         if (textNote == null) return;
         int i = Modules.indexLanguage;
-        textNote.text = codeItem == ShopItems.MysteryBox ? AllLanguages.shopUseRight[i] : AllLanguages.shopTotal[i] + " " + Modules.NumberText(ShopItems.Count(codeItem));
+        textNote.text = codeItem == ShopItems.MysteryBox ? AllLanguages.shopUseRight[i] : AllLanguages.shopTotal[i] + " " + NumberText.Of(ShopItems.Count(codeItem));
         textNote.color = originColorNote;
     }
 }
@@ -504,7 +504,7 @@ public class ButtonUpgradesItem : Component
 
     private void Granted()
     {
-        if (textCoin != null) textCoin.text = Modules.NumberText(Modules.totalCoin);
+        if (textCoin != null) textCoin.text = NumberText.Of(Modules.totalCoin);
         Row?.LoadDataNow();
     }
 

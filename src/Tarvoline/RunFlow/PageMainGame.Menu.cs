@@ -33,14 +33,14 @@ public partial class PageMainGame
         if (_shownSkis2 != Modules.totalSkis)
         {
             _shownSkis2 = Modules.totalSkis;
-            string s = Modules.NumberText(Modules.totalSkis);
+            string s = NumberText.Of(Modules.totalSkis);
             if (textTotalSkis2 != null) textTotalSkis2.text = s;
             if (Item1 != null) Item1.text = s;
         }
         if (_shownKeys2 != Modules.totalKey)
         {
             _shownKeys2 = Modules.totalKey;
-            string s = Modules.NumberText(Modules.totalKey);
+            string s = NumberText.Of(Modules.totalKey);
             if (textTotalKeys2 != null) textTotalKeys2.text = s;
             if (Itme2 != null) Itme2.text = s;
         }
@@ -92,15 +92,13 @@ public partial class PageMainGame
     public void ButtonMissionsClick()
     {
         Dialogs.Button();
-        var dialog = GetComponent<MissionsController>();
-        if (dialog != null) dialog.Open(); else OpenBox(missionsBox);
+        if (openMissions != null) openMissions(); else OpenBox(missionsBox);
     }
 
     public void ButtonChallengeClick()
     {
         Dialogs.Button();
-        var dialog = GetComponent<ChallengeController>();
-        if (dialog != null) dialog.Open(); else OpenBox(challengeBox);
+        if (openChallenge != null) openChallenge(); else OpenBox(challengeBox);
     }
 
     public void ButtonShareFacebook()
@@ -199,10 +197,10 @@ public partial class PageMainGame
         }
     }
 
-    public void UpdateNewTotalSkis() { if (textSkis != null) textSkis.text = Modules.NumberText(Modules.totalSkis); }
-    public void UpdateNewTotalKey() { if (textKey != null) textKey.text = Modules.NumberText(Modules.totalKey); }
+    public void UpdateNewTotalSkis() { if (textSkis != null) textSkis.text = NumberText.Of(Modules.totalSkis); }
+    public void UpdateNewTotalKey() { if (textKey != null) textKey.text = NumberText.Of(Modules.totalKey); }
 
-    public void UpdateKeys() { if (textTotalKeySave != null) textTotalKeySave.text = Modules.NumberText(Modules.totalKey); }
+    public void UpdateKeys() { if (textTotalKeySave != null) textTotalKeySave.text = NumberText.Of(Modules.totalKey); }
 
     public void UpdateNeedKeys(int total)
     {
@@ -238,7 +236,7 @@ public partial class PageMainGame
         int n = Modules.fbHighScore.Count;
         if (n > 0)
         {
-            if (avatar != null && Modules.fbAvatarEnemy.Count >= n) StartCoroutine(AvatarLoader.LoadImage(Modules.fbAvatarEnemy[n - 1], avatar));
+            if (avatar != null && Modules.fbAvatarEnemy.Count >= n && loadAvatar != null) StartCoroutine(loadAvatar(Modules.fbAvatarEnemy[n - 1], avatar));
             if (text != null && Modules.fbNameEnemy.Count >= n) text.text = Modules.fbNameEnemy[n - 1].ToUpperInvariant();
             Modules.totalScoreNow = Modules.fbHighScore[n - 1];
         }

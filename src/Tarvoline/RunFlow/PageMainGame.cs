@@ -44,6 +44,12 @@ public partial class PageMainGame : Component
     /// <summary>Whether rewarded videos were available when the page was made.</summary>
     public bool rewardAvailable;
 
+    // ---- handed down when the pages are built ----
+    /// <summary>Open the daily mission's and the challenge's dialogs (none: their plain boxes open).</summary>
+    public Action openMissions, openChallenge;
+    /// <summary>Loads a player's picture from a link into the score-to-beat panel's image.</summary>
+    public Func<string, Image, System.Collections.IEnumerator> loadAvatar;
+
     /// <summary>The page on the main camera.</summary>
     public static PageMainGame Main => Camera.main?.GetComponent<PageMainGame>();
 
@@ -53,6 +59,36 @@ public partial class PageMainGame : Component
         Modules.Revived -= RunnerAndChaserStartAgain;
         Modules.SensitivityChanged -= ApplySensitivity;
         Modules.LanguageChanged -= RedrawInTheNewLanguage;
+        Modules.ChallengeLetterShown -= ChallengeLetterShown;
+        Modules.BoostersInStockChanged -= BoostersInStockChanged;
+        Modules.HoverbikeAllowedChanged -= ShowHeadStartLock;
+        Modules.PowerUpStarted -= ShowPowerUpBar;
+        RunnerNews.Caught -= ChaserComesClose;
+        RunnerNews.Down -= StopTheRecording;
+        RunnerNews.ReviveOffered -= StartTheReviveOffer;
+        RunnerNews.GuideDone -= ShowTheRunsGoals;
+        RunnerNews.IntoBonusRoad -= ChaserOutOfSight;
+        RunnerNews.OutOfBonusRoadChased -= ChaserInSight;
+    }
+
+    // The runner's news: this page owns the chaser, the recorder, the revive offer and the goals' panels.
+    private bool IsOnTheMainCamera => ReferenceEquals(Main, this);
+
+    private EnemyController Chaser => createEnemyLeft?.GetComponent<EnemyController>();
+
+    private void ChaserComesClose() { if (IsOnTheMainCamera) Chaser?.SetNearFarPoint(false); }
+
+    private void ChaserOutOfSight() { if (IsOnTheMainCamera) Chaser?.HideMesh(); }
+
+    private void ChaserInSight() { if (IsOnTheMainCamera) Chaser?.ShowMesh(); }
+
+    private void StopTheRecording() { if (IsOnTheMainCamera) ButtonStopRecord(); }
+
+    private void ShowTheRunsGoals() { if (IsOnTheMainCamera) ShowMissionsChallenge(); }
+
+    private void StartTheReviveOffer(SceneObject box)
+    {
+        if (IsTheRunsPage) box.GetComponent<MessageSaveMe>()?.StartShowMessage();
     }
 
     /// <summary>The sensitivity setting shortens or lengthens the swipes this page takes.</summary>
@@ -82,6 +118,39 @@ public partial class PageMainGame : Component
 
     private bool IsTheRunsPage => Main == null || ReferenceEquals(Main, this);
 
+    // The news of a run's rewards and letters is for the page on the main camera only.
+    private void ChallengeLetterShown()
+    {
+        if (ReferenceEquals(Main, this)) ScheduleHideChallenge();
+    }
+
+    private void BoostersInStockChanged()
+    {
+        if (ReferenceEquals(Main, this)) ReCreateButtonItemBuys();
+    }
+
+    private void ShowPowerUpBar(TypeItems kind, Sprite icon)
+    {
+        if (IsTheRunsPage) PanelShowUseItem.Show(kind, icon);
+    }
+
+    /// <summary>The head start's button shows its lock while the hoverbike cannot be used.</summary>
+    private void ShowHeadStartLock()
+    {
+        if (!IsTheRunsPage || Modules.containButtonBuy == null) return;
+        bool locked = !Modules.allowUseHoverbike;
+        foreach (var c in Modules.containButtonBuy.transform.children)
+        {
+            var button = c.sceneObject.GetComponent<ButtonItemBuy>();
+            if (button == null || button.codeItem != "headStart") continue;
+            var lockIcon = Modules.GetChildObject(c.sceneObject, "IconLock");
+            if (lockIcon == null) continue;
+            var img = lockIcon.GetComponent<Image>();
+            if (img != null) img.enabled = locked;
+            foreach (var l in lockIcon.transform.children) l.sceneObject.SetActive(locked);
+        }
+    }
+
     private void RunnerAndChaserStartAgain()
     {
         if (!IsTheRunsPage) return;
@@ -98,6 +167,16 @@ public partial class PageMainGame : Component
         Modules.Revived += RunnerAndChaserStartAgain;
         Modules.SensitivityChanged += ApplySensitivity;
         Modules.LanguageChanged += RedrawInTheNewLanguage;
+        Modules.ChallengeLetterShown += ChallengeLetterShown;
+        Modules.BoostersInStockChanged += BoostersInStockChanged;
+        Modules.HoverbikeAllowedChanged += ShowHeadStartLock;
+        Modules.PowerUpStarted += ShowPowerUpBar;
+        RunnerNews.Caught += ChaserComesClose;
+        RunnerNews.Down += StopTheRecording;
+        RunnerNews.ReviveOffered += StartTheReviveOffer;
+        RunnerNews.GuideDone += ShowTheRunsGoals;
+        RunnerNews.IntoBonusRoad += ChaserOutOfSight;
+        RunnerNews.OutOfBonusRoadChased += ChaserInSight;
         originSwipeDistY = minSwipeDistY;
         originSwipeDistX = minSwipeDistX;
         ApplySensitivity();
@@ -179,8 +258,8 @@ public partial class PageMainGame : Component
         // The mission and challenge dialogs show the task in use or fetch today's.
         SendMessage("StartShowMessage", false);
 
-        if (textTotalSkis != null) textTotalSkis.text = Modules.NumberText(Modules.totalSkis);
-        if (textTotalKeys != null) textTotalKeys.text = Modules.NumberText(Modules.totalKey);
+        if (textTotalSkis != null) textTotalSkis.text = NumberText.Of(Modules.totalSkis);
+        if (textTotalKeys != null) textTotalKeys.text = NumberText.Of(Modules.totalKey);
 
         Modules.ResetGame();
         var track = GetComponent<TerrainController>();

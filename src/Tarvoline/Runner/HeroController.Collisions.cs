@@ -221,7 +221,7 @@ public partial class HeroController
                 statusHero = StatusHero.fallC;
                 CallAniNew(aniDieCatch, TypeAniRun.dieCatch, false, 1, 0, -1);
                 Modules.distanceEnemy = 0;
-                PageMainGame.Main?.createEnemyLeft?.GetComponent<EnemyController>()?.SetNearFarPoint(false);
+                RunnerNews.RaiseCaught();
                 wait = 3;
                 break;
         }
@@ -233,10 +233,10 @@ public partial class HeroController
     public void ShowBoxSaveMe()
     {
         if (Modules.statusGame == StatusGame.stop) return;
-        PageMainGame.Main?.ButtonStopRecord();
+        RunnerNews.RaiseDown();
         if (Modules.startViewOnline)
         {
-            Modules.networkManager?.GetComponent<NetworkMagnager>()?.CancelRoom();
+            RaceNews.RaiseCrashed();
             return;
         }
         if (Modules.statusGame != StatusGame.over) return;
@@ -244,7 +244,7 @@ public partial class HeroController
         if (box == null) return;
         box.SetActive(true);
         box.GetComponent<Animator>()?.SetTrigger("TriOpen");
-        box.GetComponent<MessageSaveMe>()?.StartShowMessage();
+        RunnerNews.RaiseReviveOffered(box);
         Log.Info("复活等待");
         Constant.instance?.changeState(9);
     }
@@ -374,7 +374,7 @@ public partial class HeroController
         CallAniNew(aniIdleMenu, TypeAniRun.idleMenu, true, 1, 0, 1);
         statusHero = StatusHero.fallB;
         Modules.statusGame = StatusGame.stop;
-        PageMainGame.Main?.ButtonStopRecord();
+        RunnerNews.RaiseDown();
         CancelInvoke();
     }
 }

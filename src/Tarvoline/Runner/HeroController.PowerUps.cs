@@ -331,7 +331,7 @@ public partial class HeroController
     public void RemoveGuide()
     {
         Modules.panelGameGuide?.SetActive(false);
-        PageMainGame.Main?.ShowMissionsChallenge();
+        RunnerNews.RaiseGuideDone();
     }
 
     /// <summary>Every half second: whether a roof or tunnel stands over the runner (no hoverbike under it).</summary>
@@ -439,7 +439,7 @@ public partial class HeroController
             numberLaneOld = numberLaneNew = 0;
             SetPosition(0, Y, 0);
             oldPointBefore = transform.position;
-            PageMainGame.Main?.createEnemyLeft?.GetComponent<EnemyController>()?.HideMesh();
+            RunnerNews.RaiseIntoBonusRoad();
             TerrainController.Main?.SetBonusScene();
             CameraRig?.SetPointAngle(new Vector3(0, 19.5f, -5.5f), new Vector3(25, 0, 0), Modules.timeShowChest, 1);
             if (Camera.main != null) Modules.PlayAudioClipLoop(Modules.audioRoadBonus, Camera.main.transform);
@@ -491,7 +491,7 @@ public partial class HeroController
         AddForceHero(7);
         if (Modules.distanceEnemy <= 1)
         {
-            PageMainGame.Main?.createEnemyLeft?.GetComponent<EnemyController>()?.ShowMesh();
+            RunnerNews.RaiseOutOfBonusRoadChased();
             Invoke("UpdateFarEnemy", Modules.timeFarEnemy);
         }
         ResetCameraFollow();

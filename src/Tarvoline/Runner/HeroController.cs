@@ -9,7 +9,7 @@ namespace Tarvoline;
 /// queue, the tutorial steps, the ground probes and the set-up; collisions, clips and power-ups
 /// are in the other HeroController files. The class also carries the character's catalogue data.
 /// </summary>
-public partial class HeroController : Component
+public partial class HeroController : Component, IRunnerGround
 {
     // ---- per-template data ----
     public string idHero = "001";
@@ -173,7 +173,7 @@ public partial class HeroController : Component
         if (p.Y < -50 || p.X > 10 || p.X < -10)
         {
             Modules.startViewOnline = false;
-            Modules.networkManager?.GetComponent<NetworkMagnager>()?.ResetRoom();
+            RaceNews.RaiseLeftTrack();
             Modules.statusGame = StatusGame.over;
             Modules.HandleGameOver();
         }

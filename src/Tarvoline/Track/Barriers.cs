@@ -21,7 +21,7 @@ public class BarrierInformation : Component
 /// An obstacle's root: decides at each placement whether it shows, swaps for its alternate or
 /// hides; while live it moves oncoming obstacles, hides them once well behind, and sounds the horn.
 /// </summary>
-public class BarrierController : Component
+public class BarrierController : Component, ITrackPiece
 {
     public float lengthBarrier = 0;
     public int percentShow = 100;
@@ -58,16 +58,14 @@ public class BarrierController : Component
         if (objectOther != null)
         {
             objectOther.SetActive(true);
-            var b = objectOther.GetComponent<BarrierController>();
-            var item = objectOther.GetComponent<ItemInformation>();
-            if (b != null) b.CallStart();
-            else if (item != null) item.CallStart();
+            var piece = objectOther.GetComponent<ITrackPiece>();
+            if (piece != null) piece.CallStart();
             else
             {
                 foreach (var c in objectOther.transform.children)
                 {
                     c.sceneObject.SetActive(true);
-                    c.sceneObject.GetComponent<ItemInformation>()?.CallStart();
+                    c.sceneObject.GetComponent<ITrackPickup>()?.CallStart();
                 }
             }
         }

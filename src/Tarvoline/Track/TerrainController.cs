@@ -8,7 +8,7 @@ namespace Tarvoline;
 /// reproduced substitutes), switches themes and the bonus scene, raises the game speed, counts the
 /// score from the distance, drives the score-to-beat marker, and reports the restart point.
 /// </summary>
-public class TerrainController : Component, ITrackRestartPoint
+public class TerrainController : Component, ITrackRestartPoint, ITrackFront
 {
     public int indexScenesNow = 0;
     public List<int> listIndexScenesNormal = new();
@@ -35,6 +35,15 @@ public class TerrainController : Component, ITrackRestartPoint
 
     /// <summary>The track controller on the main camera.</summary>
     public static TerrainController Main => Camera.main?.GetComponent<TerrainController>();
+
+    /// <summary>The segment appended last (the far end of the window), or null when none is shown.</summary>
+    public SceneObject NewestSegment => listShowTerrain.Count == 0 ? null : listShowTerrain[^1];
+
+    /// <summary>
+    /// Loads a player's picture from its link into the score-to-beat marker, handed down by whoever
+    /// builds the track (the avatars are the online folder's); unset, the marker keeps the blank one.
+    /// </summary>
+    public Func<string, Image, System.Collections.IEnumerator> loadAvatar;
 
     /// <summary>Distance travelled in this run (world units), for the dump and the bot.</summary>
     public float distanceRun;
@@ -280,7 +289,7 @@ public class TerrainController : Component, ITrackRestartPoint
                 if (Time.time - oldTimeLoad >= 0.2f && next < Modules.fbAvatarEnemy.Count)
                 {
                     oldTimeLoad = Time.time;
-                    if (avatar != null) StartCoroutine(AvatarLoader.LoadImage(Modules.fbAvatarEnemy[next], avatar));
+                    if (avatar != null && loadAvatar != null) StartCoroutine(loadAvatar(Modules.fbAvatarEnemy[next], avatar));
                 }
                 var name = panel.transform.FindDescendant("TextHighScore")?.sceneObject.GetComponent<Text>();
                 if (name != null && next < Modules.fbNameEnemy.Count) name.text = Modules.fbNameEnemy[next].ToUpperInvariant();
@@ -395,7 +404,7 @@ public class TerrainController : Component, ITrackRestartPoint
     {
         if (!IsNormalTheme(indexScenesNow)) return Vector4.Zero;
         float ground = 0;
-        var hero = Modules.mainCharacter?.GetComponent<HeroController>();
+        var hero = Modules.mainCharacter?.GetComponent<IRunnerGround>();
         if (hero != null) ground = hero.GetGroundNear();
         listCodeTerrain = "";
         float position = runCodeTerrain - maxShowTerrainFront;

@@ -44,7 +44,7 @@ public class TerrainInformation : Component
         foreach (var o in listObjectChilds)
         {
             if (o == null) continue;
-            if (o.GetComponent<BarrierController>() != null || o.GetComponent<ItemInformation>() != null) listDisplays.Add(o);
+            if (o.GetComponent<ITrackPiece>() != null) listDisplays.Add(o);
             else AddChildren(o, listDisplays);
         }
         listOriginPointDisplays.Clear();
@@ -90,12 +90,7 @@ public class TerrainInformation : Component
     }
 
     /// <summary>Restarts a shown obstacle or pickup.</summary>
-    internal static void RestartObject(SceneObject o)
-    {
-        var barrier = o.GetComponent<BarrierController>();
-        if (barrier != null) { barrier.CallStart(); return; }
-        o.GetComponent<ItemInformation>()?.CallStart();
-    }
+    internal static void RestartObject(SceneObject o) => o.GetComponent<ITrackPiece>()?.CallStart();
 
     protected override void Update()
     {

@@ -158,7 +158,8 @@ public class BootFlowTests
         Assert.False(levels.level1.sceneObject.activeSelf);
         Assert.True(levels.level2.sceneObject.activeSelf);
         Assert.Equal("Top Gear", levels.shiftText.text);
-        g.Press("ButtonLevel2");
+        // Enter takes the mode shown
+        g.Key(KeyCode.Return);
         g.Until(() => PageMainGame.Main != null && Modules.mainCharacter != null, 10, "the game's menu");
         Assert.Equal(GameScenes.HighStartSpeed, Modules.speedGameStart);
         Tarvoline.Desktop.Script.Tap(g.world.input, new System.Numerics.Vector2(288, 400));
@@ -207,6 +208,31 @@ public class BootFlowTests
         g.Press("ButtonLevel1");
         g.Until(() => PageMainGame.Main != null && Modules.mainCharacter != null, 10, "the game's menu");
         Assert.True(CreatePoolTerrains.Instance.IsDone);
+    }
+
+    [Fact]
+    public void The_pool_fills_behind_the_boot_screens_and_the_loading_screen_keeps_what_was_built()
+    {
+        using var g = new BootGame();
+        g.UntilPublisherMenu();
+        var pool = CreatePoolTerrains.Instance;
+        // Started once the content was built under the splash; the player reads the menu meanwhile.
+        Assert.True(pool.mesStart);
+        g.Seconds(2);
+        Assert.True(pool.IsDone);
+        var built = pool.listUseTerrain.SelectMany(t => t.listTerrain).Where(s => s != null).ToList();
+        Assert.NotEmpty(built);
+        g.Press("ButtonStart");
+        g.Until(() => g.Shown<LevelPanel>(), 2, "the mode panel");
+        g.Seconds(0.4f);
+        g.Press("ButtonLevel1");
+        g.UntilMenu();
+        g.Frames(1);
+        // The same segments: nothing was thrown away and built again.
+        Assert.Equal(built, pool.listUseTerrain.SelectMany(t => t.listTerrain).Where(s => s != null));
+        Assert.True(StartClock.poolFill > 0);
+        // Full before the choice: the loading screen waited for none of it.
+        Assert.Equal(0, StartClock.poolWaited);
     }
 
     [Fact]

@@ -163,8 +163,10 @@ public class SavedProgressTests
         g.Store.SetString("NetworkNamePlay", "Big Runner");
         g.Store.SetString("NetworkNamePlaymh", SaveLoadData.MaHoaVigenere("Big Runner", "abcde"));
         Modules.LoadDataSave();
-        // The space is outside the cipher alphabet, so this stored name never passes the check.
-        Assert.StartsWith("Play", Modules.namePlayOnline);
+        // The space is outside the cipher alphabet, so the name's check copy cannot match it; a name
+        // is read as stored all the same, and loads without its spaces.
+        Assert.Equal("BigRunner", Modules.namePlayOnline);
+        Assert.Equal("BigRunner", Modules.fbName);
 
         g.Store.SetString("NetworkNameRoom", "Room12");
         g.Store.SetString("NetworkNameRoommh", SaveLoadData.MaHoaVigenere("Room12", "abcde"));

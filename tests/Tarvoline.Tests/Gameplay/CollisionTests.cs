@@ -126,15 +126,28 @@ public class CollisionTests
     {
         using var g = new GameRun();
         g.StartRun();
+        var chaser = g.Page.createEnemyLeft.GetComponent<EnemyController>();
+        Modules.distanceEnemy = 2;
+        chaser.SetNearFarPoint(false);   // far behind and out of sight
         g.Hero.ColliderWithBarrier(kind);
         Assert.Equal(StatusGame.over, Modules.statusGame);
         Assert.Equal(state, g.Hero.statusHero);
-        if (kind == TypeFalling.policeCatch) Assert.Equal(0, Modules.distanceEnemy);
+        bool caught = kind == TypeFalling.policeCatch;
+        if (caught) Assert.Equal(0, Modules.distanceEnemy);
+        // the chaser comes up close and shows only when he is the one who caught the runner
+        Assert.Equal(caught ? chaser.pointZNear : chaser.pointZFar, chaser.transform.position.Z, 3);
+        Assert.Equal(caught, chaser.transform.GetChild(0).sceneObject.activeSelf);
         if (kind == TypeFalling.backScene) Assert.Equal(0.01f, CameraController.Main.timeFollow, 4);
         g.Seconds(wait - 0.1f);
         Assert.True(g.Hero.IsInvoking("ShowBoxSaveMe"));
+        Assert.False(Modules.mesSaveMeBox.activeSelf);
         g.Seconds(0.2f);
         Assert.False(g.Hero.IsInvoking("ShowBoxSaveMe"));
+        // the offer is open with its countdown running
+        Assert.True(Modules.mesSaveMeBox.activeSelf);
+        var offer = Modules.mesSaveMeBox.GetComponent<MessageSaveMe>();
+        Assert.True(offer.mesShow);
+        Assert.Equal(Modules.SecondsToTimePerFrame(offer.timeCooldown), offer.totalTime);
     }
 
     [Fact]

@@ -131,6 +131,23 @@ public class RunFlowTests
         Assert.True(worst < 0.25f, $"the chaser covered {worst:P0} of the runner");
     }
 
+    [Fact]
+    public void The_runs_page_listens_to_the_runners_news_only_while_its_world_lasts()
+    {
+        var events = typeof(RunnerNews).GetEvents();
+        Assert.NotEmpty(events);
+        int Listeners(System.Reflection.EventInfo e) =>
+            (typeof(RunnerNews).GetField(e.Name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+                .GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
+        var g = new GameRun();
+        try
+        {
+            Assert.All(events, e => Assert.True(Listeners(e) == 1, e.Name + " has " + Listeners(e) + " listeners"));
+        }
+        finally { g.Dispose(); }
+        Assert.All(events, e => Assert.True(Listeners(e) == 0, e.Name + " is still listened to after the world ended"));
+    }
+
     [Theory]
     [InlineData(123, "0000123")]
     [InlineData(0, "0000000")]

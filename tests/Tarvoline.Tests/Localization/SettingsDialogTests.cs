@@ -13,6 +13,7 @@ public sealed class SettingsDialogTests : IDisposable
 
     public void Dispose()
     {
+        RenderScale.mode = RenderScaleMode.Full;
         Log.Line -= _log.Add;
         AudioListener.volume = 1f;
         _game.Dispose();
@@ -99,6 +100,44 @@ public sealed class SettingsDialogTests : IDisposable
         Assert.True(music.isPlaying);
         Assert.True(RenderSettings.bendEnabled);
         Assert.Equal(AllLanguages.menuOn[EN], s.valueCurvedWorld.text);
+    }
+
+    [Fact]
+    public void Render_scale_cycles_full_three_quarters_half_automatic_tells_the_renderer_and_is_kept_over_a_restart()
+    {
+        _game.OpenSettingsWithBackKey();
+        Assert.Equal("100%", _game.Setting.valueRenderScale.text);
+        Assert.Equal(RenderScaleMode.Full, RenderScale.mode);
+        var expected = new[]
+        {
+            (1, RenderScaleMode.ThreeQuarters, "75%"),
+            (2, RenderScaleMode.Half, "50%"),
+            (3, RenderScaleMode.Automatic, "AUTO"),
+            (0, RenderScaleMode.Full, "100%"),
+            (1, RenderScaleMode.ThreeQuarters, "75%"),
+        };
+        foreach (var (setting, mode, shown) in expected)
+        {
+            _game.TapRow("RowRenderScale");
+            Assert.Equal((setting, mode, shown), (Modules.renderScale, RenderScale.mode, _game.Setting.valueRenderScale.text));
+            Assert.Equal(setting.ToString(), Stored("SaveRenderScale"));
+        }
+        _game.Restart("jp");
+        Assert.Equal(RenderScaleMode.ThreeQuarters, RenderScale.mode);
+        _game.OpenSettingsWithBackKey();
+        Assert.Equal("レンダースケール", _game.Setting.textRenderScale.text);
+        Assert.Equal("75%", _game.Setting.valueRenderScale.text);
+        _game.TapRow("RowRenderScale");
+        _game.TapRow("RowRenderScale");
+        Assert.Equal("自動", _game.Setting.valueRenderScale.text);
+    }
+
+    [Fact]
+    public void A_render_scale_stored_out_of_range_starts_at_full_size()
+    {
+        SaveLoadData.SaveData("SaveRenderScale", "7", true);
+        _game.Restart();
+        Assert.Equal((0, RenderScaleMode.Full), (Modules.renderScale, RenderScale.mode));
     }
 
     [Fact]

@@ -107,7 +107,7 @@ public class GiftTests : IDisposable
         Assert.Equal(AllLanguages.giftReady[0], gift.textStatus.text);
         g.Press("ButtonViewAdsClick");
         Assert.InRange(Modules.totalSkis, 6, 7);
-        Assert.Equal(Modules.NumberText(Modules.totalSkis), new SettingsStore(Path.Combine(_profile, "settings.json")).GetString("SaveSkis"));
+        Assert.Equal(NumberText.Of(Modules.totalSkis), new SettingsStore(Path.Combine(_profile, "settings.json")).GetString("SaveSkis"));
         Assert.Equal(Now, Modules.LoadOldDateTime(CooldownSkis.DatePrefix));
         g.Seconds(0.5f);
         Assert.False(page.getSkisBox.activeSelf);

@@ -1,6 +1,6 @@
 namespace Tarvoline.Tests.Progression;
 
-/// <summary>In every language every label of the menu's tiles, the shop, the characters page and the gift dialogs fits its box.</summary>
+/// <summary>In every language "Tap to play" keeps clear of the menu's tiles, and every label of the tiles, the shop, the characters page and the gift dialogs fits its box.</summary>
 public class LabelFitTests : IDisposable
 {
     private readonly string _profile = ProfileGame.NewProfile();
@@ -39,6 +39,13 @@ public class LabelFitTests : IDisposable
             g.Frames(2);
             bad.AddRange(Overflowing(Modules.GetChildObject(page.containUIMenu, "MenuButtons"), lang));
             bad.AddRange(Overflowing(Modules.GetChildObject(page.containUIMenu, "SideButtons"), lang));
+            // "Tap to play" is drawn inside its box, and the box lies clear of every tile.
+            if (page.textTapToPlay.overflowing) bad.Add(AllLanguages.listLangShort[lang] + ": TextTapToPlay '" + page.textTapToPlay.text + "'");
+            var tapBox = page.textTapToPlay.rectTransform.screenRect;
+            foreach (var row in new[] { "MenuButtons", "SideButtons" })
+                foreach (var tile in Modules.GetChildObject(page.containUIMenu, row).transform.children)
+                    if (tile.sceneObject.activeInHierarchy && tile is RectTransform r && r.screenRect.Overlaps(tapBox))
+                        bad.Add(AllLanguages.listLangShort[lang] + ": TextTapToPlay lies over " + tile.name);
 
             foreach (var (button, box) in new[] { ("ButtonGetSkisClick", page.getSkisBox), ("ButtonGetKeysClick", page.getKeysBox) })
             {

@@ -180,7 +180,24 @@ public class UiFlowTests
     }
 
     [Fact]
-    public void Boosters_alone_stand_at_the_bottom_and_no_item_means_no_button()
+    public void A_taken_letter_shows_the_challenge_word_for_two_seconds()
+    {
+        using var g = new GameRun();
+        g.StartRun();
+        Modules.dataChallengeUse = "C01;2026-12-22;RUN;1;2,3";
+        Modules.ResetChallenge();
+        var panel = Modules.panelChallenge;
+        Assert.False(panel.activeSelf);
+        Modules.CountChallengeLetter("R");
+        Assert.True(panel.activeSelf);
+        g.Seconds(1.9f);
+        Assert.True(panel.activeSelf);
+        g.Seconds(0.2f);
+        Assert.False(panel.activeSelf);
+    }
+
+    [Fact]
+    public void Boosters_alone_stand_at_the_bottom_a_head_start_reward_brings_its_button_and_no_item_means_no_button()
     {
         using (var g = new GameRun())
         {
@@ -189,6 +206,11 @@ public class UiFlowTests
             g.StartRun();
             Assert.Null(ItemButton("headStart"));
             Assert.Equal(0, ItemButton("scoreBooster").rectTransform.anchoredPosition.Y, 1);
+            // a mission's reward of head starts in the run: the buttons are made again with it
+            Modules.BonusMissionsChallenge(3, "", 2, Vector3.Zero);
+            var head = ItemButton("headStart");
+            Assert.NotNull(head);
+            Assert.Equal("2", Modules.GetChildObject(head, "Number").GetComponent<Text>().text);
         }
         using (var g = new GameRun())
         {
@@ -244,7 +266,7 @@ public class UiFlowTests
         // From the menu the page shows the totals and no offer.
         g.Press(g.Page.containUIMenu, "ButtonTopRun");
         g.Seconds(0.5f);
-        Assert.Equal(Modules.NumberText((int)Modules.totalScore), page.textHighScore.text);
+        Assert.Equal(NumberText.Of((int)Modules.totalScore), page.textHighScore.text);
         Assert.False(offer.interactable);
         g.Key(KeyCode.Escape);
         g.Frames(2);

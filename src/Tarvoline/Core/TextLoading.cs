@@ -23,11 +23,14 @@ public class TextLoading : Component
     public void UpdateText()
     {
         numDots = numDots + 1 >= 4 ? 0 : numDots + 1;
-        if (textLoading != null) textLoading.text = originText + Dots[numDots];
+        // The four faces are made once per text: the label ticks on through a whole run.
+        if (_faces[0] != originText) for (int i = 0; i < 4; i++) _faces[i] = originText + Dots[i];
+        if (textLoading != null) textLoading.text = _faces[numDots];
         Invoke("UpdateText", 1f);
     }
 
     private static readonly string[] Dots = { "", ".", "..", "..." };
+    private readonly string[] _faces = new string[4];
 
     /// <summary>Stops the dots and shows a message of a language table.</summary>
     public void ShowStill(List<string> table)
