@@ -33,7 +33,7 @@ public sealed class WindowGameBench : IBenchmark
         {
             backend = new RaylibBackend(w, h, "Tarvoline bench", vsync: false, audio: false, msaa: false,
                 presentThread: Tarvoline.Desktop.WindowPasses.PresentThread);
-            scene = Tarvoline.Desktop.WindowPasses.Install(backend);
+            scene = Tarvoline.Desktop.WindowPasses.Install(backend, onlyWindow: true);
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
         {
@@ -132,6 +132,7 @@ public sealed class WindowGameBench : IBenchmark
         foreach (var st in stretches) if (st.n > 0) line.Append($" {1000.0 * st.n / st.ms:0} fps/{st.tris / st.n / 1000}k");
         Console.WriteLine(line.ToString());
         Console.WriteLine($"resident memory {rss / (1024 * 1024)} MB");
+        Console.WriteLine(MemoryReport.Line());
         if (frameLog.Count > 0)
         {
             double p50 = times.Percentile(50), p95 = times.Percentile(95);

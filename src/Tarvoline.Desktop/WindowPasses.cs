@@ -10,10 +10,11 @@ public static class WindowPasses
     public static bool PresentThread => Environment.GetEnvironmentVariable("TARVOLINE_PRESENT_THREAD") != "0";
 
     /// <summary>Adds the passes to the window and, once the world exists, uploads every mesh of a
-    /// scene when it has loaded, so nothing uploads during play.</summary>
-    public static SceneRenderer Install(RaylibBackend backend)
+    /// scene when it has loaded, so nothing uploads during play. <paramref name="onlyWindow"/>: the
+    /// process opens no other window, so the content's meshes keep only their GPU copy once uploaded.</summary>
+    public static SceneRenderer Install(RaylibBackend backend, bool onlyWindow = false)
     {
-        var scene = new SceneRenderer();
+        var scene = new SceneRenderer { dropMeshArrays = onlyWindow };
         backend.AddPass(scene);
         backend.AddPass(new UiRenderer { immediate = Environment.GetEnvironmentVariable("TARVOLINE_UI_IMMEDIATE") == "1" });
         return scene;

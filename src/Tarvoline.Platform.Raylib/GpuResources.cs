@@ -53,6 +53,9 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <param name="instanceBuffer">The per-instance buffer every vertex array also reads (locations 6..9).</param>
     public MeshCache(Func<uint> instanceBuffer) { _instanceBuffer = instanceBuffer; }
 
+    /// <summary>Drop the arrays of meshes not <see cref="Mesh.readable"/> once they are uploaded.</summary>
+    public bool dropArrays;
+
     public int uploads;
 
     /// <summary>The mesh's GPU copy, uploaded now if it changed.</summary>
@@ -67,9 +70,13 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         if (g.version != mesh.version)
         {
+            if (mesh.arraysDropped)
+                Log.Warning("mesh '" + mesh.name + "': its arrays were dropped after an upload for another window or a freed copy; it draws nothing here");
             Upload(mesh, g);
             g.version = mesh.version;
         }
+        // Also a mesh uploaded before it was marked (the content is marked once it is all built).
+        if (dropArrays && !mesh.readable && !mesh.arraysDropped) mesh.DropArrays();
         return g;
     }
 

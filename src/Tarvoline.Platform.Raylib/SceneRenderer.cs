@@ -38,6 +38,17 @@ public sealed class SceneRenderer : IFramePass
     /// <summary>Draws the sky with coarse columns while the sun's glow is out of sight (off: always the fine grid).</summary>
     public bool coarseSky = true;
 
+    /// <summary>
+    /// Once uploaded, meshes not <see cref="Mesh.readable"/> keep only their GPU copy. For the one
+    /// window of a process: a later window could not upload them again.
+    /// </summary>
+    public bool dropMeshArrays
+    {
+        get => _dropMeshArrays;
+        set { _dropMeshArrays = value; if (_meshes != null) _meshes.dropArrays = value; }
+    }
+    private bool _dropMeshArrays;
+
     /// <summary>Figures of the last frame.</summary>
     public int lastDrawCalls { get; private set; }
     public int lastTriangles { get; private set; }
@@ -234,7 +245,7 @@ public sealed class SceneRenderer : IFramePass
         _ready = true;
         _textures = new SpriteTextures();
         _ring = new InstanceRing(4096);
-        _meshes = new MeshCache(() => _ring.buffer);
+        _meshes = new MeshCache(() => _ring.buffer) { dropArrays = _dropMeshArrays };
         _world = new WorldPass(_gl, _ring, _meshes, _textures);
         _particles = new ParticlePass(_gl, _textures);
         _sky = new SkyPass(_gl, _meshes);

@@ -8,14 +8,21 @@ namespace Tarvoline.Platform.RaylibBackend;
 /// texture and clip rectangle) as textured triangles with premultiplied alpha, streamed into one vertex buffer per frame and
 /// drawn with one call per batch. Atlas pages are
 /// uploaded on first use and then only the rows that changed; sprites with their own pixels are
-/// uploaded when first drawn and again when their version changes. Allocates nothing per frame.
+/// uploaded when first drawn and again when their version changes, and their textures are freed once
+/// they have not been drawn for a while (players' pictures come and go with the lists). Allocates
+/// nothing per frame.
 /// </summary>
 public sealed class UiRenderer : IFramePass
 {
     private const int RlQuads = 0x0007;
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     private readonly Dictionary<AtlasPage, Texture2D> _pages = new();
-    private readonly Dictionary<Sprite, (Texture2D tex, int version)> _sprites = new();
+    private readonly Dictionary<Sprite, (Texture2D tex, int version, int drawn)> _sprites = new();
+    private readonly List<Sprite> _stale = new();
+    private int _frame;
+
+    /// <summary>Frames after which the texture of a sprite no longer drawn is freed, and how often that is looked for.</summary>
+    internal const int ForgetAfterFrames = 600, SweepEveryFrames = 120;
 
     // The frame's triangles, in batch order, streamed into one vertex buffer.
     private UIVertex[] _stream = new UIVertex[6 * 2048];
@@ -27,6 +34,7 @@ public sealed class UiRenderer : IFramePass
 
     public void Draw(World world, int width, int height)
     {
+        if (++_frame % SweepEveryFrames == 0) ForgetUndrawn();
         var dl = world.BuildInterface(width, height);
         if (dl == null || dl.batchCount == 0) return;
 
@@ -200,11 +208,22 @@ public sealed class UiRenderer : IFramePass
         {
             case AtlasPage page:
             {
-                if (!_pages.TryGetValue(page, out var t))
+                // The height before the pixels: a page growing while the kit is packed on another
+                // thread gets its larger pixels first, so these always hold this many rows.
+                int ph = page.Height;
+                bool known = _pages.TryGetValue(page, out var t);
+                if (known && t.Height != ph)
+                {
+                    // The page grew: its texture is made again at the new size.
+                    Rlgl.DrawRenderBatchActive();
+                    RL.UnloadTexture(t);
+                    known = false;
+                }
+                if (!known)
                 {
                     fixed (byte* p = page.Pixels)
                     {
-                        var img = new Raylib_cs.Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                        var img = new Raylib_cs.Image { Data = p, Width = page.Width, Height = ph, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                         t = RL.LoadTextureFromImage(img);
                     }
                     if (page.Mipmapped) { RL.GenTextureMipmaps(ref t); RL.SetTextureFilter(t, TextureFilter.Bilinear); }
@@ -215,7 +234,7 @@ public sealed class UiRenderer : IFramePass
                 }
                 else if (page.DirtyMaxY >= page.DirtyMinY)
                 {
-                    int y0 = Math.Max(0, page.DirtyMinY), y1 = Math.Min(page.Height - 1, page.DirtyMaxY);
+                    int y0 = Math.Max(0, page.DirtyMinY), y1 = Math.Min(ph - 1, page.DirtyMaxY);
                     int x0 = Math.Max(0, page.DirtyMinX), x1 = Math.Min(page.Width - 1, page.DirtyMaxX);
                     if (x1 < x0) { x0 = 0; x1 = page.Width - 1; }
                     Rlgl.DrawRenderBatchActive();
@@ -230,8 +249,14 @@ public sealed class UiRenderer : IFramePass
             }
             case Sprite s:
             {
-                if (_sprites.TryGetValue(s, out var e) && e.version == s.Version) return e.tex.Id;
-                if (e.tex.Id != 0) { Rlgl.DrawRenderBatchActive(); RL.UnloadTexture(e.tex); }
+                ref var known = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_sprites, s);
+                if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref known))
+                {
+                    known.drawn = _frame;
+                    if (known.version == s.Version) return known.tex.Id;
+                    Rlgl.DrawRenderBatchActive();
+                    RL.UnloadTexture(known.tex);
+                }
                 Texture2D t;
                 fixed (byte* p = s.Pixels)
                 {
@@ -240,7 +265,7 @@ public sealed class UiRenderer : IFramePass
                 }
                 RL.GenTextureMipmaps(ref t);
                 RL.SetTextureFilter(t, TextureFilter.Trilinear);
-                _sprites[s] = (t, s.Version);
+                _sprites[s] = (t, s.Version, _frame);
                 s.Handle = t.Id;
                 return t.Id;
             }
@@ -250,6 +275,29 @@ public sealed class UiRenderer : IFramePass
         }
         return 0;
     }
+
+    /// <summary>
+    /// Frees the textures of sprites not drawn for <see cref="ForgetAfterFrames"/> frames and lets the
+    /// sprites go: a picture shown again is uploaded again.
+    /// </summary>
+    private void ForgetUndrawn()
+    {
+        foreach (var (s, e) in _sprites)
+            if (_frame - e.drawn > ForgetAfterFrames) _stale.Add(s);
+        if (_stale.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        foreach (var s in _stale)
+        {
+            var e = _sprites[s];
+            RL.UnloadTexture(e.tex);
+            if (s.Handle == e.tex.Id) s.Handle = 0;
+            _sprites.Remove(s);
+        }
+        _stale.Clear();
+    }
+
+    /// <summary>Sprites that have a texture of this renderer (tests).</summary>
+    internal int SpriteTextureCount => _sprites.Count;
 
     private byte[] _rect = new byte[64 * 64 * 4];
 

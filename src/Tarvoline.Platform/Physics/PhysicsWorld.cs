@@ -467,7 +467,9 @@ public static class Physics
     {
         var l = t_overlap ??= new List<Collider>(64);
         P.OverlapSphere(center, radius, l, layerMask);
-        return l.ToArray();
+        var found = l.ToArray();
+        l.Clear();
+        return found;
     }
 
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.AllLayers) =>

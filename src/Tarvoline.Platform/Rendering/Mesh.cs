@@ -33,6 +33,31 @@ public sealed class Mesh
     /// <summary>Backend data (GPU buffers); owned by the window backend.</summary>
     public object backendData;
 
+    /// <summary>
+    /// False for a mesh whose arrays nobody reads or changes once it is built (the game's content):
+    /// a window that keeps only the GPU copy of such meshes drops the arrays after uploading them,
+    /// so the geometry is not held twice (nor may it be merged into a static batch). The counts, bounds and facing groups stay. Assigning new
+    /// arrays and calling <see cref="MarkChanged"/> makes it whole again.
+    /// </summary>
+    public bool readable = true;
+
+    /// <summary>The arrays were dropped after the upload (<see cref="readable"/>); the counts are those they had.</summary>
+    public bool arraysDropped { get; private set; }
+    private int _droppedVertices, _droppedIndices;
+
+    /// <summary>Empties the arrays of a mesh uploaded for good, keeping its counts, bounds and facing groups.</summary>
+    internal void DropArrays()
+    {
+        if (readable || arraysDropped) return;
+        _droppedVertices = vertices.Length;
+        _droppedIndices = indices.Length;
+        vertices = normals = Array.Empty<Vector3>();
+        colors = Array.Empty<Color>();
+        uv = Array.Empty<Vector2>();
+        indices = Array.Empty<int>();
+        arraysDropped = true;
+    }
+
     /// <summary>The facing groups last worked out (<see cref="FacingGroups.Of"/>), with what they were worked out for.</summary>
     internal struct FacingCache
     {
@@ -53,18 +78,20 @@ public sealed class Mesh
 
     public Mesh(string name = "mesh") { this.name = name; }
 
-    public int vertexCount => vertices.Length;
-    public int triangleCount => indices.Length / 3;
+    public int vertexCount => arraysDropped ? _droppedVertices : vertices.Length;
+    public int triangleCount => (arraysDropped ? _droppedIndices : indices.Length) / 3;
 
     /// <summary>Call after changing the arrays: recomputes the bounds and makes the backend upload again.</summary>
     public void MarkChanged()
     {
+        arraysDropped = false;
         version++;
         RecalculateBounds();
     }
 
     public void RecalculateBounds()
     {
+        if (arraysDropped) return;
         if (vertices.Length == 0) { bounds = default; return; }
         Vector3 mn = vertices[0], mx = vertices[0];
         foreach (var v in vertices) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }

@@ -343,6 +343,8 @@ public static class MeshBuilder
         {
             var m = parts[p].mesh;
             if (m == null) continue;
+            if (m.arraysDropped)
+                throw new InvalidOperationException("mesh '" + m.name + "' keeps only its GPU copy: it cannot be merged (leave it readable)");
             nv += m.vertices.Length;
             ni += m.indices.Length;
             anyColor |= m.colors.Length == m.vertices.Length && m.colors.Length > 0 || parts[p].tint.HasValue;

@@ -59,6 +59,12 @@ public sealed partial class World
     /// <summary>Raised after the frame's late update (renderers draw then).</summary>
     public event Action FrameEnded;
 
+    /// <summary>
+    /// Raised once at the end of <see cref="Shutdown"/>. Whoever keeps references into this world's
+    /// scene in static fields drops them here: a single scene object keeps its whole world alive.
+    /// </summary>
+    public event Action Ended;
+
     public World()
     {
         scheduler = new Scheduler(() => gameTime);
@@ -356,6 +362,9 @@ public sealed partial class World
         Camera.ClearAll();
         if (ReferenceEquals(s_current, this)) s_current = null;
         if (ReferenceEquals(t_current, this)) t_current = null;
+        var ended = Ended;
+        Ended = null;
+        ended?.Invoke();
     }
 
     /// <summary>Game time in seconds since the world started.</summary>

@@ -87,7 +87,6 @@ public class Image : Graphic
     internal override void Populate(UIDrawList dl, RectTransform rt)
     {
         var sp = sprite ?? SpriteAtlas.White;
-        if (sp.atlasPage != null && sp.atlasVersion != sp.Version) SpriteAtlas.Refresh(sp);
         var r = rt.layoutRect;
         if (r.width <= 0 || r.height <= 0) return;
         uint col = UIDrawList.Pack(drawColor, drawAlpha);

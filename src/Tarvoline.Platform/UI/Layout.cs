@@ -68,7 +68,12 @@ public abstract class LayoutGroup : Component
         return l;
     }
 
-    private static void Return() => t_depth--;
+    // Emptied when given back: a scratch list left full would keep the last scene it arranged alive.
+    private static void Return()
+    {
+        int d = --t_depth;
+        if (d < t_lists.Length) t_lists[d].Clear();
+    }
 
     private static void Collect(Transform t, List<RectTransform> into)
     {

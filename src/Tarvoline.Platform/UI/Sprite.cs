@@ -5,19 +5,18 @@ namespace Tarvoline.Platform;
 
 /// <summary>
 /// A picture the interface can draw: RGBA pixels in memory, uploaded to the GPU by the window backend
-/// when first drawn. Headless hosts never upload. Sprites of the sprite kit also live in a shared
-/// atlas page, so a screen of them draws in one batch.
+/// when first drawn. Headless hosts never upload. Sprites of the sprite kit live in a shared atlas
+/// page instead, so a screen of them draws in one batch; their pixels are kept there only.
 /// </summary>
 public sealed class Sprite
 {
     public readonly string Name;
     public readonly int Width;
     public readonly int Height;
-    /// <summary>Premultiplied RGBA, row-major, top row first.</summary>
-    public readonly byte[] Pixels;
+    private byte[] _pixels;
     /// <summary>Backend handle (texture id); 0 until uploaded.</summary>
     public uint Handle;
-    /// <summary>Bumped when the pixels change so the backend re-uploads.</summary>
+    /// <summary>Bumped when the pixels of a sprite with its own texture change, so the backend re-uploads.</summary>
     public int Version;
 
     /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
@@ -26,14 +25,38 @@ public sealed class Sprite
     public float pixelsPerUnit = 1f;
 
     internal AtlasPage atlasPage;
-    internal int atlasX, atlasY, atlasVersion;
+    internal int atlasX, atlasY;
 
     public Sprite(string name, int width, int height, byte[] pixels)
     {
         Name = name ?? "";
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
+        _pixels = pixels ?? new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// Premultiplied RGBA, row-major, top row first. A sprite packed into an atlas page keeps no
+    /// copy of its own (the kit's would be some 12 MB twice over): its pixels are read out of the
+    /// page into a new array, and are fixed.
+    /// </summary>
+    public byte[] Pixels => _pixels ?? CopyFromPage();
+
+    /// <summary>Called once the pixels are in the atlas page: the sprite's own copy is dropped.</summary>
+    internal void MovedToPage(AtlasPage page, int x, int y)
+    {
+        atlasPage = page;
+        atlasX = x;
+        atlasY = y;
+        _pixels = null;
+    }
+
+    private byte[] CopyFromPage()
+    {
+        var px = new byte[Width * Height * 4];
+        for (int row = 0; row < Height; row++)
+            Buffer.BlockCopy(atlasPage.Pixels, ((atlasY + row) * atlasPage.Width + atlasX) * 4, px, row * Width * 4, Width * 4);
+        return px;
     }
 
     /// <summary>The page this sprite was packed into, or null when it draws from its own texture.</summary>

@@ -76,15 +76,18 @@ public static partial class SpriteKit
         {
             if (s_sprites.Count > 0) return;
             Scale = Math.Clamp(scale, 0.5f, 4f);
+            SpriteAtlas.BeginBatch();
             try
             {
                 BuildShapes();
                 BuildPanels();
                 foreach (var draw in s_added) draw();
+                SpriteAtlas.EndBatch();
             }
             catch
             {
                 // A half-drawn kit is no kit: the next call draws it again.
+                SpriteAtlas.EndBatch(pack: false);
                 s_sprites.Clear();
                 s_names.Clear();
                 throw;

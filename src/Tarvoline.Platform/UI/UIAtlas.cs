@@ -4,13 +4,21 @@ namespace Tarvoline.Platform;
 
 /// <summary>
 /// One texture page shared by many interface pictures or glyphs: premultiplied RGBA in memory,
-/// uploaded by the window backend (whole on first use, then only the rectangle that changed).
+/// uploaded by the window backend (whole on first use or when the page grew, then only the rectangle
+/// that changed). A page may start short and grow downwards to its full height as it fills: what
+/// is in it keeps its place in pixels (texture coordinates are taken from the page's size as drawn).
 /// </summary>
 public sealed class AtlasPage
 {
-    public readonly int Width, Height;
+    public readonly int Width;
+    private volatile int _height;
+    /// <summary>Rows of the page now (read it before <see cref="Pixels"/>: a growing page gets its pixels first).</summary>
+    public int Height => _height;
+    /// <summary>The height the page may grow to.</summary>
+    public readonly int MaxHeight;
     /// <summary>Premultiplied RGBA, row-major, top row first.</summary>
-    public readonly byte[] Pixels;
+    public byte[] Pixels { get => Volatile.Read(ref _pixels); private set => Volatile.Write(ref _pixels, value); }
+    private byte[] _pixels;
     /// <summary>Sprite pages get mipmaps (pictures are drawn smaller than drawn); glyph pages do not.</summary>
     public readonly bool Mipmapped;
     /// <summary>Backend texture id; 0 until uploaded.</summary>
@@ -22,12 +30,35 @@ public sealed class AtlasPage
     /// <summary>Columns changed since the backend last uploaded, within those rows.</summary>
     public int DirtyMinX = int.MaxValue, DirtyMaxX = -1;
     internal readonly ShelfPacker packer;
+    private static int s_made;
+    private static long s_madeBytes;
 
-    public AtlasPage(int width, int height, bool mipmapped)
+    /// <summary>Pages made so far and the bytes of their pixels (the benchmarks print them).</summary>
+    public static (int pages, long bytes) Made => (Volatile.Read(ref s_made), Interlocked.Read(ref s_madeBytes));
+
+    public AtlasPage(int width, int height, bool mipmapped, int maxHeight = 0)
     {
-        Width = width; Height = height; Mipmapped = mipmapped;
+        Width = width; _height = height; Mipmapped = mipmapped;
+        MaxHeight = Math.Max(height, maxHeight);
         Pixels = new byte[width * height * 4];
         packer = new ShelfPacker(width, height);
+        Interlocked.Increment(ref s_made);
+        Interlocked.Add(ref s_madeBytes, Pixels.Length);
+    }
+
+    /// <summary>Doubles the page's height (up to <see cref="MaxHeight"/>); false when it is full height.</summary>
+    internal bool Grow()
+    {
+        if (Height >= MaxHeight) return false;
+        int h = Math.Min(MaxHeight, Height * 2);
+        var px = new byte[Width * h * 4];
+        Buffer.BlockCopy(Pixels, 0, px, 0, Pixels.Length);
+        Interlocked.Add(ref s_madeBytes, px.Length - Pixels.Length);
+        Pixels = px;
+        _height = h;
+        packer.Extend(h);
+        MarkDirty(0, h - 1);
+        return true;
     }
 
     internal void MarkDirty(int y0, int y1) => MarkDirty(0, y0, Width - 1, y1);
@@ -63,13 +94,17 @@ public sealed class AtlasPage
 /// <summary>Packs rectangles into a page in shelves (rows of similar height).</summary>
 internal sealed class ShelfPacker
 {
-    private readonly int _w, _h;
+    private readonly int _w;
+    private int _h;
     private readonly List<(int y, int h, int x)> _shelves = new();
     private int _nextY;
 
     public ShelfPacker(int w, int h) { _w = w; _h = h; }
 
     public void Reset() { _shelves.Clear(); _nextY = 0; }
+
+    /// <summary>Room below the shelves, down to the new height.</summary>
+    public void Extend(int h) => _h = Math.Max(_h, h);
 
     public bool TryAdd(int w, int h, out int x, out int y)
     {
@@ -88,10 +123,24 @@ internal sealed class ShelfPacker
             _shelves[best] = (s.y, s.h, s.x + w);
             return true;
         }
-        if (_nextY + h > _h) return false;
-        _shelves.Add((_nextY, h, w));
-        x = 0; y = _nextY;
-        _nextY += h;
+        if (_nextY + h <= _h)
+        {
+            _shelves.Add((_nextY, h, w));
+            x = 0; y = _nextY;
+            _nextY += h;
+            return true;
+        }
+        // No room for a new shelf: the lowest shelf still wide enough that is tall enough, however
+        // much taller (a page more would cost far more than the rows left empty there).
+        for (int i = 0; i < _shelves.Count; i++)
+        {
+            var s = _shelves[i];
+            if (s.h >= h && s.x + w <= _w && (best < 0 || s.h < _shelves[best].h)) best = i;
+        }
+        if (best < 0) return false;
+        var loose = _shelves[best];
+        x = loose.x; y = loose.y;
+        _shelves[best] = (loose.y, loose.h, loose.x + w);
         return true;
     }
 }
@@ -99,7 +148,7 @@ internal sealed class ShelfPacker
 /// <summary>Pages holding the pictures of the sprite kit (and any sprite packed on purpose).</summary>
 public static class SpriteAtlas
 {
-    internal const int PageSize = 2048;
+    internal const int PageSize = 2048, LaterRows = 256;
     private const int Pad = 4;
     private static readonly List<AtlasPage> s_pages = new();
     private static Sprite s_white;
@@ -128,10 +177,42 @@ public static class SpriteAtlas
         }
     }
 
-    /// <summary>Copies the sprite's pixels into a shared page so it draws in the same batch as the others.</summary>
+    /// <summary>
+    /// Moves the sprite's pixels into a shared page so it draws in the same batch as the others.
+    /// Between <see cref="BeginBatch"/> and <see cref="EndBatch"/> the sprite is only noted (true).
+    /// </summary>
     public static bool Pack(Sprite s)
     {
-        lock (Gate) return PackLocked(s);
+        lock (Gate)
+        {
+            if (s_batch != null && s != null && s.atlasPage == null) { s_batch.Add(s); return true; }
+            return PackLocked(s);
+        }
+    }
+
+    private static List<Sprite> s_batch;
+
+    /// <summary>
+    /// Sprites packed from now on (by this thread, which holds <see cref="Gate"/> until
+    /// <see cref="EndBatch"/>) are packed together at the end, tallest first: packed one by one as
+    /// drawn, the kit's pictures left half of their shelves empty and took two pages instead of one.
+    /// </summary>
+    internal static void BeginBatch()
+    {
+        lock (Gate) s_batch ??= new List<Sprite>();
+    }
+
+    /// <summary>Packs the sprites noted since <see cref="BeginBatch"/>; <paramref name="pack"/> false drops them.</summary>
+    internal static void EndBatch(bool pack = true)
+    {
+        lock (Gate)
+        {
+            var batch = s_batch;
+            s_batch = null;
+            if (batch == null || !pack) return;
+            batch.Sort(static (a, b) => a.Height != b.Height ? b.Height.CompareTo(a.Height) : b.Width.CompareTo(a.Width));
+            foreach (var s in batch) PackLocked(s);
+        }
     }
 
     private static bool PackLocked(Sprite s)
@@ -142,31 +223,27 @@ public static class SpriteAtlas
         int x = 0, y = 0;
         foreach (var p in s_pages)
             if (p.packer.TryAdd(s.Width + 2 * Pad, s.Height + 2 * Pad, out x, out y)) { page = p; break; }
+        if (page == null && s_pages.Count > 0)
+        {
+            var last = s_pages[^1];
+            while (page == null && last.Grow())
+                if (last.packer.TryAdd(s.Width + 2 * Pad, s.Height + 2 * Pad, out x, out y)) page = last;
+        }
         if (page == null)
         {
-            page = new AtlasPage(PageSize, PageSize, true);
+            // The first page holds the kit and is whole from the start; later ones (pictures drawn
+            // after the kit, a few MB) begin short and grow as they fill.
+            page = s_pages.Count == 0 ? new AtlasPage(PageSize, PageSize, true) : new AtlasPage(PageSize, LaterRows, true, PageSize);
             s_pages.Add(page);
-            if (!page.packer.TryAdd(s.Width + 2 * Pad, s.Height + 2 * Pad, out x, out y)) return false;
+            while (!page.packer.TryAdd(s.Width + 2 * Pad, s.Height + 2 * Pad, out x, out y))
+                if (!page.Grow()) return false;
         }
         x += Pad; y += Pad;
         page.Blit(x, y, s.Width, s.Height, s.Pixels, s.Width * 4);
         // Repeat the edge pixels into the padding so filtering at the edges never reads a neighbour.
         Extrude(page, x, y, s.Width, s.Height);
-        s.atlasPage = page;
-        s.atlasX = x;
-        s.atlasY = y;
-        s.atlasVersion = s.Version;
+        s.MovedToPage(page, x, y);
         return true;
-    }
-
-    /// <summary>Copies a packed sprite's pixels into its page again after they changed (its version moved).</summary>
-    internal static void Refresh(Sprite s)
-    {
-        var page = s.atlasPage;
-        if (page == null || s.atlasVersion == s.Version) return;
-        page.Blit(s.atlasX, s.atlasY, s.Width, s.Height, s.Pixels, s.Width * 4);
-        Extrude(page, s.atlasX, s.atlasY, s.Width, s.Height);
-        s.atlasVersion = s.Version;
     }
 
     private static void Extrude(AtlasPage p, int x, int y, int w, int h)
@@ -206,7 +283,10 @@ internal struct GlyphEntry
 /// </summary>
 internal static class GlyphAtlas
 {
-    private const int PageSize = 2048;
+    // Pages of 2 048 × 2 048 at most, begun 256 rows high and grown as they fill: a game's texts take
+    // a few MB of the 16 a full page holds, and every script of the language list still draws from
+    // one page, in one batch.
+    private const int PageSize = 2048, FirstRows = 256;
     private const int MaxPages = 3;
     private const int Pad = 2;
     private static readonly List<AtlasPage> s_pages = new();
@@ -316,6 +396,12 @@ internal static class GlyphAtlas
     {
         foreach (var p in s_pages)
             if (p.packer.TryAdd(w, h, out x, out y)) { page = p; return true; }
+        if (s_pages.Count > 0)
+        {
+            var last = s_pages[^1];
+            while (last.Grow())
+                if (last.packer.TryAdd(w, h, out x, out y)) { page = last; return true; }
+        }
         if (s_pages.Count >= MaxPages)
         {
             // Full: start again. Texts notice the new generation and fetch their glyphs anew.
@@ -325,8 +411,10 @@ internal static class GlyphAtlas
             page = s_pages[0];
             return page.packer.TryAdd(w, h, out x, out y);
         }
-        page = new AtlasPage(PageSize, PageSize, false);
+        page = new AtlasPage(PageSize, FirstRows, false, PageSize);
         s_pages.Add(page);
-        return page.packer.TryAdd(w, h, out x, out y);
+        while (!page.packer.TryAdd(w, h, out x, out y))
+            if (!page.Grow()) return false;
+        return true;
     }
 }

@@ -35,9 +35,25 @@ public static class GameScenes
         world.scenes.Register(Health.SceneName, BuildHealth);
         world.scenes.Register("LoadData", BuildLoadData);
         world.scenes.Register("MainGame", BuildMainGame);
+        world.Ended += ForgetScene;
         LevelPanel.ModeChosen -= OnModeChosen;
         LevelPanel.ModeChosen += OnModeChosen;
         Modules.speedGameStart = NormalStartSpeed;
+    }
+
+    /// <summary>
+    /// Drops what the game keeps of a world that has ended in static fields (the templates, the
+    /// content's cached pieces, the blackboard's scene references), so that world can be freed: each
+    /// one kept costs some 40 MB, and tests start hundreds.
+    /// </summary>
+    private static void ForgetScene()
+    {
+        Templates = null;
+        PersistentContent.ForgetScene();
+        CharacterContent.ForgetScene();
+        PickupContent.ForgetScene();
+        UiContent.ForgetScene();
+        Modules.ForgetScene();
     }
 
     private static void OnModeChosen(int mode) => Modules.speedGameStart = mode == 2 ? HighStartSpeed : NormalStartSpeed;
@@ -178,8 +194,23 @@ public static class GameScenes
         UiContent.BuildPages(page, scene.transform);
         PageRoots(page, scene.transform, mainRoot);
         page.sceneObject.SetActive(true);
+        MarkContentMeshesUnreadable(World.Current);
         scene.AddComponent<ReleaseLoadingGarbage>();
         StartClock.MainGameBuilt(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds);
+    }
+
+    /// <summary>
+    /// All of the content is built by now and nothing reads or merges its meshes again: a window that
+    /// keeps only the GPU copy may drop their arrays (some 30 MB of the track, figures and pickups).
+    /// </summary>
+    private static void MarkContentMeshesUnreadable(World world)
+    {
+        if (world == null) return;
+        foreach (var r in world.FindAll<MeshRenderer>(true))
+        {
+            if (r.mesh != null) r.mesh.readable = false;
+            if (r.lodMesh != null) r.lodMesh.readable = false;
+        }
     }
 
     /// <summary>

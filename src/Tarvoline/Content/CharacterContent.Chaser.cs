@@ -11,6 +11,13 @@ public static partial class CharacterContent
 {
     private static SceneObject s_chaser, s_car;
 
+    /// <summary>Forgets the pieces built in a world that has ended.</summary>
+    internal static void ForgetScene()
+    {
+        s_chaser = s_car = s_shadow = null;
+        s_items = default;
+    }
+
     /// <summary>Where the guard runs close behind the runner and where he falls back out of sight (behind the camera).</summary>
     internal const float GuardNearZ = -6f, GuardFarZ = -25f;
 

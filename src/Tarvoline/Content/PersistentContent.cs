@@ -67,6 +67,13 @@ public static class PersistentContent
         if (s_pending.Count > 0) s_pending.Dequeue()();
     }
 
+    /// <summary>Drops the pieces still queued for a world that has ended (they hold its templates).</summary>
+    internal static void ForgetScene()
+    {
+        s_pending.Clear();
+        TrackDesignsReady = false;
+    }
+
     /// <summary>Builds whatever queued content is left, at once.</summary>
     public static void Finish()
     {

@@ -5,22 +5,35 @@ namespace Tarvoline;
 
 public static partial class PickupContent
 {
-    private static readonly List<PlayParticle> s_coinEffects = new(), s_itemEffects = new();
     private static AudioClip s_coinSound, s_itemSound;
+    // The pools whose effects take the clips; those of a world that has ended are dropped.
+    private static readonly List<HighItemsController> s_pools = new();
 
-    /// <summary>Sound of a coin being collected (the sound side sets it; the effects pick it up at once).</summary>
+    /// <summary>Sound of a coin being collected (the sound side sets it; the pools' effects pick it up at once).</summary>
     public static AudioClip CoinCollectClip
     {
         get => s_coinSound;
-        set { s_coinSound = value; foreach (var p in s_coinEffects) if (p != null) p.audioClip = value; }
+        set { s_coinSound = value; SetEffectsClip(true, value); }
     }
 
     /// <summary>Sound of any other pickup being collected.</summary>
     public static AudioClip ItemCollectClip
     {
         get => s_itemSound;
-        set { s_itemSound = value; foreach (var p in s_itemEffects) if (p != null) p.audioClip = value; }
+        set { s_itemSound = value; SetEffectsClip(false, value); }
     }
+
+    // The effects are found through the live pools that own them: a list of every effect built
+    // would keep every world ever started alive (some 40 MB each).
+    private static void SetEffectsClip(bool coins, AudioClip clip)
+    {
+        ForgetEndedPools();
+        foreach (var pools in s_pools)
+            foreach (var o in coins ? pools.listParEatCoins : pools.listParEatItems)
+                if (o != null && o.GetComponent<PlayParticle>() is { } play) play.audioClip = clip;
+    }
+
+    private static void ForgetEndedPools() => s_pools.RemoveAll(static p => p == null);
 
     /// <summary>Flight items laid beside the trail: what a flight may bring (jetpack and hoverbike only on trampoline jumps).</summary>
     internal static readonly TypeItems[] FlightItems =
@@ -34,6 +47,8 @@ public static partial class PickupContent
     public static void BuildPools(HighItemsController high, Transform parent)
     {
         // Everything is made under a hidden holder so the pickups wake as copies would: hidden.
+        ForgetEndedPools();
+        s_pools.Add(high);
         var holder = new SceneObject("Pools", parent);
         holder.SetActive(false);
         high.heighItems = AirHeight;
@@ -86,7 +101,6 @@ public static partial class PickupContent
         var fx = new SceneObject(coin ? "EatCoin" : "EatItem", parent);
         var play = fx.AddComponent<PlayParticle>();
         play.audioClip = coin ? s_coinSound : s_itemSound;
-        (coin ? s_coinEffects : s_itemEffects).Add(play);
         var ps = ParticleChild(fx, "Burst");
         ps.simulationSpace = ParticleSpace.World;
         ps.duration = 0.4f;

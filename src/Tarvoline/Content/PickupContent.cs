@@ -193,6 +193,13 @@ public static partial class PickupContent
 
     private static SceneObject s_tokenHolder;
 
+    /// <summary>Forgets the holder and the pools built in a world that has ended.</summary>
+    internal static void ForgetScene()
+    {
+        s_tokenHolder = null;
+        ForgetEndedPools();
+    }
+
     private static Transform TokenHolder()
     {
         if (s_tokenHolder == null)

@@ -152,6 +152,14 @@ public static partial class UiContent
 
     private static SceneObject s_settingButton;
 
+    /// <summary>Forgets the pages built in a world that has ended.</summary>
+    internal static void ForgetScene()
+    {
+        MainCanvas = null;
+        s_labels.Clear();
+        s_settingButton = s_pauseSettingButton = null;
+    }
+
     private static void Move(Transform parent, string child, Vector2 pos)
     {
         if (parent.FindDescendant(child) is RectTransform rt) rt.anchoredPosition = pos;

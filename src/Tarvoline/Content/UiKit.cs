@@ -56,9 +56,13 @@ public static class UiKit
 
     private static bool s_built;
 
-    /// <summary>Adds the game's icons and flags to the sprite kit (before it is drawn, so they are drawn with it).</summary>
+    /// <summary>
+    /// Adds the game's pictures, icons and flags to the sprite kit (before it is drawn, so they are
+    /// packed with it: drawn after it, one by one, the screen crack alone took a second page of 8 MB).
+    /// </summary>
     public static void AddPictures()
     {
+        SpriteKit.AddPictures(DrawGameSprites);
         SpriteKit.AddPictures(GameIcons.DrawAll);
         SpriteKit.AddPictures(LanguageFlags.DrawAll);
     }
@@ -71,7 +75,6 @@ public static class UiKit
             s_built = true;
             AddPictures();
             SpriteKit.Build();
-            if (SpriteKit.Get("home") == null) DrawGameSprites();
         }
         if (AllLanguages.listFontLangA.Count < AllLanguages.LanguageCount) AllLanguages.listFontLangA = AllLanguages.DefaultFontsA();
         if (AllLanguages.listFontLangB.Count < AllLanguages.LanguageCount) AllLanguages.listFontLangB = AllLanguages.DefaultFontsB();

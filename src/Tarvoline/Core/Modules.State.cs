@@ -224,6 +224,27 @@ public static partial class Modules
 
     // ---- routines of the state ----
 
+    /// <summary>
+    /// Forgets the references registered from the scene (scene objects and components, and the lists
+    /// of them and of the templates that hold them) once its world has ended, so that world can be
+    /// freed. Lists are replaced, not emptied: most are the registering component's own.
+    /// </summary>
+    public static void ForgetScene()
+    {
+        foreach (var f in typeof(Modules).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            var t = f.FieldType;
+            if (f.IsInitOnly || f.IsLiteral) continue;
+            if (typeof(EngineObject).IsAssignableFrom(t)) f.SetValue(null, null);
+            else if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && RefersToScene(t.GetGenericArguments()[0]))
+                f.SetValue(null, Activator.CreateInstance(t));
+        }
+        trackRestartPoint = null;
+    }
+
+    private static bool RefersToScene(Type item) =>
+        typeof(EngineObject).IsAssignableFrom(item) || item == typeof(ListMissionsClass) || item == typeof(ListChallengeClass);
+
     /// <summary>Duration range in seconds of a power-up at its current upgrade level.</summary>
     public static Vector2 GetTimeItemUse(TypeItems item)
     {

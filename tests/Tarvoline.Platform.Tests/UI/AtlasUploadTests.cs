@@ -5,11 +5,11 @@ namespace Tarvoline.Platform.Tests.UI;
 /// <summary>
 /// The window uploads only the rectangle a page marks as changed: every pixel that changed must lie
 /// inside it (a pixel outside would keep its old colour on the screen), and a small picture must not
-/// mark the whole width.
+/// mark the whole width. (A packed picture keeps its pixels only in its page, where they are fixed.)
 /// </summary>
 public sealed class AtlasUploadTests
 {
-    public static TheoryData<string> Changes => new() { "sprite", "sprite redrawn", "glyph" };
+    public static TheoryData<string> Changes => new() { "sprite", "glyph" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -19,7 +19,6 @@ public sealed class AtlasUploadTests
         var px = new byte[13 * 9 * 4];
         for (int i = 0; i < px.Length; i += 4) { px[i] = (byte)(40 + i % 200); px[i + 1] = 90; px[i + 2] = (byte)i; px[i + 3] = 255; }
         var sprite = new Sprite("upload-probe", 13, 9, px);
-        if (change == "sprite redrawn") Assert.True(SpriteAtlas.Pack(sprite));
 
         var pages = SpriteAtlas.Pages.Concat(GlyphAtlas.Pages).ToList();
         var before = pages.Select(p => (byte[])p.Pixels.Clone()).ToList();
@@ -30,12 +29,6 @@ public sealed class AtlasUploadTests
         {
             case "sprite":
                 Assert.True(SpriteAtlas.Pack(sprite));
-                changed = sprite.atlasPage;
-                break;
-            case "sprite redrawn":
-                Array.Reverse(sprite.Pixels);
-                sprite.Version++;
-                SpriteAtlas.Refresh(sprite);
                 changed = sprite.atlasPage;
                 break;
             default:

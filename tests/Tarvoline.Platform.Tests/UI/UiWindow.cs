@@ -9,6 +9,7 @@ public sealed class UiWindow : IDisposable
 {
     public readonly Tarvoline.Platform.RaylibBackend.RaylibBackend backend;
     public readonly World world;
+    public readonly UiRenderer ui = new();
 
     public UiWindow(World world, int width, int height)
     {
@@ -16,7 +17,7 @@ public sealed class UiWindow : IDisposable
         Needs.Display();   // holds the test process's own connection to the display (see there)
         backend = new Tarvoline.Platform.RaylibBackend.RaylibBackend(width, height, "Tarvoline UI test", vsync: false, audio: false);
         backend.AddPass(new ClearPass());
-        backend.AddPass(new UiRenderer());
+        backend.AddPass(ui);
     }
 
     public void Frames(int n)
