@@ -7,7 +7,8 @@ namespace Tarvoline;
 /// The leaderboards of the results page: on opening, the player's record is posted; once a post has
 /// been accepted (in this visit or an earlier one) the country, world and online-mode lists are
 /// downloaded and each replaces its board. A board without a list shows its loading label, or "no
-/// connection" while the service cannot be reached.
+/// connection" while the service cannot be reached. A record the service did not store (busy, or
+/// asking the player to slow down) is sent again every <see cref="repostSeconds"/> while the page shows.
 /// </summary>
 public partial class PageAchievement
 {
@@ -44,6 +45,7 @@ public partial class PageAchievement
     public IEnumerator PostScore()
     {
         _posting = true;
+        _postedAt = Time.realtimeSinceStartupAsDouble;
         try
         {
             yield return ScorePosting.PostScore(ok => statusPost = ok);
@@ -53,6 +55,14 @@ public partial class PageAchievement
 
     /// <summary>True while this visit's post is on its way.</summary>
     private bool _posting;
+
+    /// <summary>
+    /// Seconds after which a record that was not stored is sent again while the page shows: a service
+    /// that was busy or asked the player to slow down stores it then, and the lists follow.
+    /// </summary>
+    public float repostSeconds = 10f;
+
+    private double _postedAt;
 
     /// <summary>
     /// Waits for an accepted post, then downloads the three lists. A post accepted in an earlier
@@ -65,6 +75,8 @@ public partial class PageAchievement
         if (!statusPost)
         {
             if (!ScoreClient.Current.connected) ShowNoConnection();
+            bool shown = Modules.containAchievement == null || Modules.containAchievement.activeInHierarchy;
+            if (shown && Time.realtimeSinceStartupAsDouble - _postedAt >= repostSeconds) StartCoroutine(PostScore());
             Invoke("PostScoreWorld", 1f);
             return;
         }

@@ -136,6 +136,26 @@ public class BoardTests
     }
 
     [Fact]
+    public void A_record_the_service_turned_away_is_sent_again_and_the_lists_follow()
+    {
+        using var server = new MisbehavingServer();
+        server.replies[Post] = Reply.Text("Error: slow down", 429);
+        AnswerLists(server, Reply.Text("Ann;Null;900\n"));
+        using var g = Game(server.BaseAddress);
+        g.Page.ButtonRankingClick();
+        Results.repostSeconds = 0.5f;
+        Wait(g, () => server.Answered(Post) >= 2, 20, "the record sent again");
+        Assert.False(Results.statusPost);
+        Assert.Equal(0, server.Requests(World) + server.Requests(Country) + server.Requests(Online));
+        Assert.Equal("loading", Results.BoardState(ScoreList.World));
+
+        server.replies[Post] = Reply.Text("Done");
+        Wait(g, () => Results.ShownRows(ScoreList.World).Count == 1, 20, "the world list after the record was stored");
+        Assert.True(Results.statusPost);
+        Assert.Equal("Ann;900", Results.ShownRows(ScoreList.World)[0]);
+    }
+
+    [Fact]
     public void A_slow_service_is_waited_for_while_the_frames_go_on()
     {
         using var server = new MisbehavingServer();
