@@ -92,16 +92,26 @@ public class AvatarTests : IDisposable
         return data.ToArray();
     }
 
-    /// <summary>Loads the link into a fresh image and returns its sprite once the load is over.</summary>
+    /// <summary>
+    /// Loads the link into a fresh image and returns its sprite once the load is over: the loader's
+    /// routine has ended (the download and the decoding behind it are through) and the condition holds.
+    /// </summary>
     private Sprite Load(string link, bool corner, Func<bool> over, double maxSeconds = 15)
     {
         var image = new SceneObject("Avatar").AddComponent<Image>();
         var runner = new SceneObject("Runner").AddComponent<Routines>();
-        runner.StartCoroutine(corner ? AvatarLoader.LoadImage(link, image) : AvatarLoader.LoadRow(link, image, null));
+        bool ended = false;
+        runner.StartCoroutine(Then(corner ? AvatarLoader.LoadImage(link, image) : AvatarLoader.LoadRow(link, image, null), () => ended = true));
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!over() && clock.Elapsed.TotalSeconds < maxSeconds) { _f.world.Frame(1 / 60f); Thread.Sleep(1); }
+        while (!(ended && over()) && clock.Elapsed.TotalSeconds < maxSeconds) { _f.world.Frame(1 / 60f); Thread.Sleep(1); }
         for (int i = 0; i < 30; i++) { _f.world.Frame(1 / 60f); Thread.Sleep(1); }
         return image.sprite;
+    }
+
+    private static System.Collections.IEnumerator Then(System.Collections.IEnumerator routine, Action end)
+    {
+        yield return routine;
+        end();
     }
 
     public static TheoryData<string, string, bool> Addresses => new()
@@ -151,6 +161,7 @@ public class AvatarTests : IDisposable
         { "a cut-off PNG", new Reply(200, Png(64, 64)[..40]) },
         { "more than a megabyte", new Reply(200, new byte[(1 << 20) + 10]) },
         { "a server error", new Reply(500, Png(64, 64)) },
+        { "more than 4096 × 4096 pixels (a small file)", new Reply(200, Png(4097, 4097)) },
     };
 
     [Theory]
@@ -162,6 +173,19 @@ public class AvatarTests : IDisposable
         PublicAddresses.Allow("127.0.0.1", server.Port);
         var s = Load(server.BaseAddress + "c.png", true, () => server.Requests("/c.png") > 0);
         Assert.True(s == null, what);
+    }
+
+    [Fact]
+    public void A_picture_that_takes_longer_than_ten_seconds_is_given_up()
+    {
+        using var server = new MisbehavingServer();
+        server.replies["/slow.png"] = new Reply(200, Png(64, 64), TimeSpan.FromSeconds(11));
+        PublicAddresses.Allow("127.0.0.1", server.Port);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Past the reply's arrival: a loader without the time limit would have shown it by then.
+        var s = Load(server.BaseAddress + "slow.png", true, () => clock.Elapsed.TotalSeconds > 12.5, 20);
+        Assert.Equal(1, server.Requests("/slow.png"));
+        Assert.Null(s);
     }
 
     [Fact]
