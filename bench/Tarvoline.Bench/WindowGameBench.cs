@@ -33,7 +33,7 @@ public sealed class WindowGameBench : IBenchmark
         {
             backend = new RaylibBackend(w, h, "Tarvoline bench", vsync: false, audio: false, msaa: false,
                 presentThread: Tarvoline.Desktop.WindowPasses.PresentThread);
-            scene = Tarvoline.Desktop.WindowPasses.Install(backend, onlyWindow: true);
+            scene = Tarvoline.Desktop.WindowPasses.Install(backend);
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)
         {

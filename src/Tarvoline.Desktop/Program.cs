@@ -85,7 +85,7 @@ public static class Program
                 bool msaa = Environment.GetEnvironmentVariable("TARVOLINE_MSAA") == "1";
                 var rb = new RaylibBackend(options.width, options.height, "Tarvoline", msaa: msaa, mixWithoutDevice: recording != null,
                     presentThread: WindowPasses.PresentThread);
-                scenePass = WindowPasses.Install(rb, onlyWindow: true);
+                scenePass = WindowPasses.Install(rb);
                 backend = rb;
             }
             catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException)

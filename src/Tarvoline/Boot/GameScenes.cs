@@ -194,23 +194,8 @@ public static class GameScenes
         UiContent.BuildPages(page, scene.transform);
         PageRoots(page, scene.transform, mainRoot);
         page.sceneObject.SetActive(true);
-        MarkContentMeshesUnreadable(World.Current);
         scene.AddComponent<ReleaseLoadingGarbage>();
         StartClock.MainGameBuilt(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds);
-    }
-
-    /// <summary>
-    /// All of the content is built by now and nothing reads or merges its meshes again: a window that
-    /// keeps only the GPU copy may drop their arrays (some 30 MB of the track, figures and pickups).
-    /// </summary>
-    private static void MarkContentMeshesUnreadable(World world)
-    {
-        if (world == null) return;
-        foreach (var r in world.FindAll<MeshRenderer>(true))
-        {
-            if (r.mesh != null) r.mesh.readable = false;
-            if (r.lodMesh != null) r.lodMesh.readable = false;
-        }
     }
 
     /// <summary>
