@@ -118,29 +118,33 @@ public static partial class UiContent
 
     private static void BuildPause(PageMainGame page, Transform canvas)
     {
-        var d = UiKit.Dialog(canvas, "MesPauseGame", new Vector2(320, 440));
+        var d = UiKit.Dialog(canvas, "MesPauseGame", new Vector2(320, 520));
         RibbonIcon(d, "pause");
         var m = d.root.AddComponent<MessagePauseGame>();
         m.countTimeResume = page.mesCountTime;
         m.effectCount = page.mesCountTime.GetComponent<MessageTimeCount>().effectTimeShow;
         Transform panel = d.panel;
 
-        var resume = UiKit.IconButton(panel, "ButtonResume", "play", Center, new Vector2(0, 96), 116, ButtonColor.Green);
+        var resume = UiKit.IconButton(panel, "ButtonResume", "play", Center, new Vector2(0, 136), 116, ButtonColor.Green);
         UiKit.Listen(resume, m, "ButtonCloseClick");
         d.root.AddComponent<KeyButtons>().confirm = resume;
         UiKit.Listen(d.close, m, "ButtonCloseClick");
 
-        page.textTotalSkis2 = Counter(panel, "Hoverboards", "hoverboard", Center, new Vector2(-66, 8), new Vector2(120, 42), Center, 24, out _);
-        page.textTotalKeys2 = Counter(panel, "Keys", "key", Center, new Vector2(66, 8), new Vector2(120, 42), Center, 24, out _);
+        page.textTotalSkis2 = Counter(panel, "Hoverboards", "hoverboard", Center, new Vector2(-66, 48), new Vector2(120, 42), Center, 24, out _);
+        page.textTotalKeys2 = Counter(panel, "Keys", "key", Center, new Vector2(66, 48), new Vector2(120, 42), Center, 24, out _);
 
-        var setting = UiKit.Button(panel, "ButtonSetting", ButtonColor.Blue, Center, new Vector2(0, -72), new Vector2(240, 66), out var settingLabel, "gear");
+        var setting = UiKit.Button(panel, "ButtonSetting", ButtonColor.Blue, Center, new Vector2(0, -32), new Vector2(240, 66), out var settingLabel, "gear");
         setting.onClick.AddListener(page.ButtonSettingClick);
         m.textSetting = settingLabel;
         s_pauseSettingButton = setting.sceneObject;
 
-        var home = UiKit.Button(panel, "ButtonHome", ButtonColor.Orange, Center, new Vector2(0, -150), new Vector2(240, 66), out var homeLabel, "home");
+        var home = UiKit.Button(panel, "ButtonHome", ButtonColor.Orange, Center, new Vector2(0, -110), new Vector2(240, 66), out var homeLabel, "home");
         UiKit.Listen(home, m, "ButtonHomeClick");
         m.textGoHome = homeLabel;
+        // Leaves the run like HOME, then goes on to the publisher menu.
+        var mainMenu = UiKit.Button(panel, "ButtonMainMenu", ButtonColor.Purple, Center, new Vector2(0, -188), new Vector2(240, 66), out var mainMenuLabel);
+        UiKit.Listen(mainMenu, m, "ButtonMainMenuClick");
+        m.textMainMenu = mainMenuLabel;
         m.UpdateLanguages();
 
         page.mesPauseGame = d.root;

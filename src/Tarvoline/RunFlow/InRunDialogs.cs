@@ -184,6 +184,16 @@ public class MessagePauseGame : Component
         Log.Info("功能界面");
         Constant.instance?.changeState(2);
     }
+
+    /// <summary>
+    /// Leaves the run as <see cref="ButtonHomeClick"/> does (the restart point, the best score and the
+    /// run's coins are kept), then goes on to the publisher menu.
+    /// </summary>
+    public void ButtonMainMenuClick()
+    {
+        ButtonHomeClick();
+        PageMainGame.Main?.ButtonMainMenuClick();
+    }
 }
 
 /// <summary>The countdown before a paused run resumes (it runs while the game is frozen).</summary>

@@ -211,6 +211,35 @@ public class BootFlowTests
     }
 
     [Fact]
+    public void Main_menu_in_the_pause_dialog_keeps_the_runs_coins_and_the_game_comes_back_whole()
+    {
+        using var g = new BootGame();
+        g.ThroughToMenu();
+        int banked = Modules.totalCoin;
+        g.Key(KeyCode.Return);
+        g.Until(() => Modules.statusGame == StatusGame.play, 6, "the run");
+        g.Seconds(1);
+        Modules.coinPlayer = 37;
+        g.Key(KeyCode.P);
+        g.Seconds(0.5f);
+        Assert.True(PageMainGame.Main.mesPauseGame.activeSelf);
+        g.Press(Modules.GetChildObject(PageMainGame.Main.mesPauseGame, "ButtonMainMenu"));
+        g.Until(() => g.Shown<MainMenu>(), 4, "the publisher menu");
+        Assert.Equal("LoadData", g.Scene);
+        Assert.Equal(banked + 37, Modules.totalCoin);
+        // The game's scene is built again and plays.
+        g.Frames(1);
+        g.Press("ButtonStart");
+        g.Until(() => g.Shown<LevelPanel>(), 2, "the mode panel");
+        g.Seconds(0.4f);
+        g.Press("ButtonLevel1");
+        g.UntilMenu();
+        g.Key(KeyCode.Return);
+        g.Until(() => Modules.statusGame == StatusGame.play, 6, "the next run");
+        Assert.Equal(banked + 37, Modules.totalCoin);
+    }
+
+    [Fact]
     public void The_pool_fills_behind_the_boot_screens_and_the_loading_screen_keeps_what_was_built()
     {
         using var g = new BootGame();
