@@ -67,10 +67,10 @@ public sealed class TwoGamesRaceTests : IDisposable
         Assert.Equal(new[] { "lost", "won" }, new[] { a.FirstResult, b.FirstResult }.OrderBy(r => r));
         var winner = a.FirstResult == "won" ? a : b;
         var loser = winner == a ? b : a;
-        Until(() => Board(service.BaseAddress).Contains(winner.Name + ";Null;1"), 30, "the winner on the online board", a, b);
-        var board = Board(service.BaseAddress);
-        Assert.Contains(loser.Name + ";Null;0", board);
-        Assert.Single(board, row => row.StartsWith(winner.Name + ";", StringComparison.Ordinal));
+        // Each game posts its record when it gets there: the two rows may land seconds apart.
+        Until(() => Board(service.BaseAddress) is var rows && rows.Contains(winner.Name + ";Null;1") && rows.Contains(loser.Name + ";Null;0"),
+            30, "the winner and the loser on the online board", a, b);
+        Assert.Single(Board(service.BaseAddress), row => row.StartsWith(winner.Name + ";", StringComparison.Ordinal));
     }
 
     [Fact]
