@@ -109,8 +109,9 @@ public sealed class RaceTests : IAsyncLifetime
         // OK banks the run, posts the result and goes back to the menu; the board lists one win.
         result.ButtonOkayClick();
         game.Until(() => Modules.statusGame == StatusGame.menu && Modules.winNow == 0, 10, "the menu and the post");
-        game.Frames(30);
-        var board = Post(Service, "GetDataMultiplayerQZ.php", "table=useTarvoline&limit=30");
+        // The count leaves the game when the record is sent; the board has it once the service stored it.
+        string board = null;
+        game.Until(() => (board = Post(Service, "GetDataMultiplayerQZ.php", "table=useTarvoline&limit=30")).TrimEnd('\n') != "null", 10, "the record stored");
         Assert.Equal(Modules.fbName + ";Null;1", board.TrimEnd('\n'));
         // The lobby's ranking tab shows the same board.
         game.Page.networkBox.SetActive(true);
