@@ -392,6 +392,14 @@ internal static class GlyphAtlas
         return entry;
     }
 
+    /// <summary>Empties every page and forgets every glyph (as a full atlas does): texts notice the new generation and fetch their glyphs anew.</summary>
+    internal static void StartAgain()
+    {
+        foreach (var p in s_pages) p.Clear();
+        s_map.Clear();
+        generation++;
+    }
+
     private static bool Allocate(int w, int h, out AtlasPage page, out int x, out int y)
     {
         foreach (var p in s_pages)
@@ -404,10 +412,7 @@ internal static class GlyphAtlas
         }
         if (s_pages.Count >= MaxPages)
         {
-            // Full: start again. Texts notice the new generation and fetch their glyphs anew.
-            foreach (var p in s_pages) p.Clear();
-            s_map.Clear();
-            generation++;
+            StartAgain();
             page = s_pages[0];
             return page.packer.TryAdd(w, h, out x, out y);
         }

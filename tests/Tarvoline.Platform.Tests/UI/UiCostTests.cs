@@ -86,6 +86,9 @@ public sealed class UiCostTests
     [Fact]
     public void AScreenOfKitPicturesAndTextsDrawsInAFewBatches()
     {
+        // From an empty glyph atlas: the glyphs earlier tests left may have filled the first page,
+        // and a screen's glyphs split over two pages take a batch more each time they alternate.
+        GlyphAtlas.StartAgain();
         var (tw, _) = Screen();
         using var __ = tw;
         tw.Frames(1);

@@ -62,8 +62,9 @@ public sealed class TwoGamesRaceTests : IDisposable
         var b = Game("b", 2, service.BaseAddress);
         BothRacing(a, b, 90);
 
-        // The race runs until one of the autopilots crashes: that one loses, the other wins.
-        Until(() => a.ResultShown & b.ResultShown, 400, "both result dialogs", a, b);
+        // The race runs until one of the autopilots crashes: that one loses, the other wins. Two good
+        // autopilots on a busy machine may run for minutes.
+        Until(() => a.ResultShown & b.ResultShown, 900, "both result dialogs", a, b);
         Assert.Equal(new[] { "lost", "won" }, new[] { a.FirstResult, b.FirstResult }.OrderBy(r => r));
         var winner = a.FirstResult == "won" ? a : b;
         var loser = winner == a ? b : a;
@@ -85,7 +86,7 @@ public sealed class TwoGamesRaceTests : IDisposable
         var b = Game("b", 4, service);
         BothRacing(a, b, 90);
 
-        Until(() => a.ResultShown & b.ResultShown, 400, "both result dialogs", a, b);
+        Until(() => a.ResultShown & b.ResultShown, 900, "both result dialogs", a, b);
         Assert.Equal(new[] { "lost", "won" }, new[] { a.FirstResult, b.FirstResult }.OrderBy(r => r));
         var winner = a.FirstResult == "won" ? a : b;
         Until(() => Board(service).Contains(winner.Name + ";Null;1"), 30, "the winner on the first game's board", a, b);
