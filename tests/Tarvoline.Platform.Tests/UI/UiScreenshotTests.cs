@@ -87,6 +87,8 @@ public sealed class UiScreenshotTests
     [WindowFact(Families.Game)]
     public void LanguagesPanelAndKitDrawCrisplyInTheWindow()
     {
+        // From an empty glyph atlas, so that every script's glyphs land on one page whatever earlier tests drew.
+        GlyphAtlas.StartAgain();
         using var tw = new TestWorld();
         SpriteKit.Build();
         var canvas = UiBuild.Canvas();
