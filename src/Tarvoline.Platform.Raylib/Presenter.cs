@@ -230,15 +230,28 @@ internal sealed unsafe class Presenter : IDisposable
         }
     }
 
-    /// <summary>Waits on the gate; a showing thread that has stopped answering leaves the frames unshown rather than hung.</summary>
+    /// <summary>
+    /// Waits on the gate. A showing thread that is only slow (a loaded machine, an X server busy with
+    /// other clients) is waited for; one that has not answered for a minute is taken as hung, and the
+    /// frames are drawn straight into the window from then on rather than not at all.
+    /// </summary>
     private void Wait()
     {
-        if (!Monitor.Wait(_gate, 5000))
+        if (Monitor.Wait(_gate, 5000)) { _unanswered = 0; return; }
+        _unanswered += 5;
+        if (_unanswered == 5) Log.Warning("present: the showing thread has not answered for 5 s");
+        if (_unanswered >= HungSeconds)
         {
-            Log.Warning("present: the showing thread did not answer for 5 s; frames are no longer shown");
-            _failed = true;
+            Log.Warning("present: the showing thread did not answer for " + HungSeconds + " s; frames are drawn straight into the window");
+            _failed = _hung = true;
         }
     }
+
+    /// <summary>How long a showing thread may not answer before it is taken as hung.</summary>
+    private const int HungSeconds = 60;
+    private int _unanswered;
+    /// <summary>The showing thread stopped answering: it may still be inside the driver, on the window and the pictures.</summary>
+    private bool _hung;
 
     private void ResizePictures(int width, int height)
     {
@@ -377,8 +390,15 @@ internal sealed unsafe class Presenter : IDisposable
                 _stop = true;
                 Monitor.PulseAll(_gate);
             }
-            // A thread that hangs in the driver keeps its context: destroying it under the thread would crash.
-            if (!_thread.Join(5000)) _showCtx = IntPtr.Zero;
+            // A thread that is slow to end is waited for: freeing the pictures or the context under it,
+            // or closing the window it swaps into, would crash it inside the driver.
+            if (!_thread.Join(_hung ? 5000 : HungSeconds * 1000))
+            {
+                // Hung for good: it keeps its context and the pictures it may be reading (a leak, not a crash).
+                Log.Warning("present: the showing thread did not end; its context and pictures are left to it");
+                _showCtx = IntPtr.Zero;
+                _pictures[0] = _pictures[1] = default;
+            }
             _thread = null;
         }
         Release();

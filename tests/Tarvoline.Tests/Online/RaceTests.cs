@@ -258,7 +258,8 @@ public sealed class RaceTests : IAsyncLifetime
         entry.GetComponent<Button>().Click();
         game.Until(() => Net.inRoom && game.Page.roomBox.activeSelf, 10, "the joined room");
         var room = game.Page.roomBox.GetComponent<MessageRoom>();
-        Assert.Equal("Skipper", room.nameCompetitor.text);
+        // The room's player list comes as its own message, a moment after the join.
+        game.Until(() => room.nameCompetitor.text == "Skipper", 10, "the host as the competitor");
         Assert.False(room.butStart.GetComponent<Button>().interactable);
         Assert.True(room.textWait.sceneObject.activeSelf);
         // The list no longer offers the full room; the host closing it tells the guest.

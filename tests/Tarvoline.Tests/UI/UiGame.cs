@@ -34,9 +34,18 @@ public sealed class UiGame : IDisposable
         }
         else backend = new HeadlessBackend(width, height);
         host = new GameHost(world, backend);
-        GameStartup.Start(world, new StartOptions { profileDir = dir, seed = seed, headless = !window });
-        Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", null);
-        Until(() => PageMainGame.Main != null && Modules.mainCharacter != null, 20, "the menu");
+        try
+        {
+            GameStartup.Start(world, new StartOptions { profileDir = dir, seed = seed, headless = !window });
+            Environment.SetEnvironmentVariable("TARVOLINE_SKIP_TUTORIAL", null);
+            Until(() => PageMainGame.Main != null && Modules.mainCharacter != null, 20, "the menu");
+        }
+        catch
+        {
+            // A game that did not reach its menu is not handed to the test, which could not close its window.
+            Dispose();
+            throw;
+        }
     }
 
     public PageMainGame Page => Modules.containMainGame?.GetComponentInChildren<PageMainGame>(true);
