@@ -100,6 +100,9 @@ public static class Program
         var world = new World();
         world.MakeCurrent();
         var host = new GameHost(world, backend) { runSeconds = options.seconds, fixedStep = options.fixedStep };
+        // Headless, the run goes much faster than the network: its frames wait for the service's
+        // replies, so they arrive at the same point of the run every time.
+        world.services.waitForWebReplies = options.headless;
         // Ctrl+C and SIGTERM end the game the way closing the window does, so the service inside it
         // stops cleanly too.
         using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; host.Quit(); });

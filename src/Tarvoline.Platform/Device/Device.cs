@@ -275,8 +275,26 @@ public sealed class Services
     /// <summary>Runs an action on the main thread at the start of the next frame.</summary>
     public void Post(Action a) => _mainThread.Enqueue(a);
 
+    /// <summary>
+    /// Each frame waits for the replies of the web requests made in the frames before (each bounded by
+    /// its own time limit) before it starts. For runs faster than real time (headless): a reply then
+    /// comes in the same frame of the run every time, however fast the machine, so the same seed and
+    /// script give the same run. Off by default: a window's frames never wait for the network.
+    /// </summary>
+    public bool waitForWebReplies;
+
+    /// <summary>Web requests of this world still on their way (their replies not yet in).</summary>
+    internal int webRequestsOut;
+
     internal void Pump()
     {
+        if (waitForWebReplies)
+        {
+            // Every transfer has its own time limit; a minute is the bound for one whose address never comes.
+            var spin = new SpinWait();
+            long until = Stopwatch.GetTimestamp() + 60 * Stopwatch.Frequency;
+            while (Volatile.Read(ref webRequestsOut) > 0 && Stopwatch.GetTimestamp() < until) spin.SpinOnce(sleep1Threshold: 20);
+        }
         WebRequest.PumpCompleted();
         while (_mainThread.TryDequeue(out var a))
         {

@@ -126,8 +126,16 @@ public sealed class WebRequest : YieldInstruction
         return r;
     }
 
+    /// <summary>The world's services the request was made in (their count of replies awaited), if any.</summary>
+    private Services _owner;
+
     private void Begin(Task<string> address, Func<string, HttpRequestMessage> make, HttpClient client)
     {
+        if (World.HasCurrent)
+        {
+            _owner = World.Current.services;
+            Interlocked.Increment(ref _owner.webRequestsOut);
+        }
         _ = Task.Run(async () =>
         {
             try
@@ -187,6 +195,7 @@ public sealed class WebRequest : YieldInstruction
     {
         _finishedInBackground = true;
         s_completed.Enqueue(this);
+        if (_owner != null) Interlocked.Decrement(ref _owner.webRequestsOut);
     }
 
     public void Abort() => _cancel.Cancel();
