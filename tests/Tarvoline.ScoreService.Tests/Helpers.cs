@@ -121,6 +121,19 @@ public sealed class NginxProxy : IDisposable
 
     public static async Task<NginxProxy> StartAsync(int upstreamPort)
     {
+        // A port found free may be taken by another program before nginx binds it (and then answers
+        // in nginx's place): nginx that could not bind ends, and is started again on other ports.
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return await StartOnFreePortsAsync(upstreamPort); }
+            catch (PortTakenException) when (attempt < 5) { }
+        }
+    }
+
+    private sealed class PortTakenException(string message) : InvalidOperationException(message);
+
+    private static async Task<NginxProxy> StartOnFreePortsAsync(int upstreamPort)
+    {
         var nginx = Binary ?? throw new InvalidOperationException(SkipReason);
         var dir = Directory.CreateTempSubdirectory("tarvoline-nginx-").FullName;
         int xff = FreePort(), fwd = FreePort();
@@ -157,11 +170,18 @@ public sealed class NginxProxy : IDisposable
             psi.ArgumentList.Add(a);
         var process = Process.Start(psi)!;
         var proxy = new NginxProxy(process, dir, xff, fwd);
-        for (int i = 0; i < 100; i++)
+        string log = Path.Combine(dir, "error.log");
+        for (int i = 0; i < 200; i++)
         {
-            if (process.HasExited)
-                throw new InvalidOperationException("nginx ended: " + File.ReadAllText(Path.Combine(dir, "error.log")));
-            if (Listening(xff) && Listening(fwd)) return proxy;
+            // nginx writes its pid file once it holds all its ports; before that, a listener on them may be another's.
+            string errors = File.Exists(log) ? File.ReadAllText(log) : "";
+            if (process.HasExited || errors.Contains("bind()"))
+            {
+                proxy.Dispose();
+                if (errors.Contains("bind()")) throw new PortTakenException("nginx could not bind its ports: " + errors);
+                throw new InvalidOperationException("nginx ended: " + errors);
+            }
+            if (File.Exists(Path.Combine(dir, "nginx.pid")) && Listening(xff) && Listening(fwd)) return proxy;
             await Task.Delay(50);
         }
         proxy.Dispose();
